@@ -1,0 +1,4 @@
+namespace Umbravox.Platform.Runtime;
+
+/// <summary>What a routine yields to pause; yielding null waits for the next frame.</summary>
+public interface IWait;
