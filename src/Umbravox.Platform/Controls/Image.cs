@@ -1,0 +1,173 @@
+using SkiaSharp;
+using Umbravox.Platform.Rendering;
+
+namespace Umbravox.Platform.Controls;
+
+/// <summary>
+/// A picture, a vector icon or a plain rounded panel filling the object's rectangle, in its colour,
+/// with an optional border and glow.
+/// </summary>
+public sealed class Image : Graphic
+{
+    private string? parsedPathData;
+    private SKPath? path;
+    private SKMaskFilter? glowFilter;
+    private float glowFilterSigma;
+    private SKColorFilter? tintFilter;
+    private SKColor tintFilterColor;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Corner radius of a plain panel, design units.</summary>
+    public float CornerRadius { get; set; }
+
+    public Color BorderColor { get; set; } = Color.Clear;
+
+    /// <summary>Border width in design units; 0 for none.</summary>
+    public float BorderWidth { get; set; }
+
+    /// <summary>Blur radius of a soft glow in the image's colour, design units; 0 for none.</summary>
+    public float Glow { get; set; }
+
+    /// <summary>SVG path data of an icon drawn in a 24 x 24 box scaled to the rectangle, instead of a panel.</summary>
+    public string? IconPath { get; set; }
+
+    /// <summary>Stroke width for the icon path in its 24-unit box; 0 fills the path.</summary>
+    public float IconStroke { get; set; }
+
+    internal override void Draw(SKCanvas canvas, RenderContext context)
+    {
+        var color = DrawnColor;
+        var b = Owner.Bounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
+        var paint = Paint;
+        paint.Style = SKPaintStyle.Fill;
+        paint.Color = color.ToSkia();
+        paint.MaskFilter = null;
+        if (Sprite != null)
+        {
+            DrawSprite(canvas, rect, paint);
+        }
+        else if (IconPath != null)
+        {
+            DrawIcon(canvas, rect, paint, color);
+        }
+        else if (color.A > 0)
+        {
+            if (Glow > 0) DrawGlow(canvas, rect, paint, color);
+            if (CornerRadius > 0) canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, paint);
+            else canvas.DrawRect(rect, paint);
+        }
+
+        if (BorderWidth > 0 && BorderColor.A > 0)
+        {
+            paint.Style = SKPaintStyle.Stroke;
+            paint.StrokeWidth = BorderWidth;
+            paint.Color = (BorderColor * Tint).ToSkia();
+            var inset = SKRect.Inflate(rect, -BorderWidth / 2, -BorderWidth / 2);
+            if (CornerRadius > 0) canvas.DrawRoundRect(inset, CornerRadius, CornerRadius, paint);
+            else canvas.DrawRect(inset, paint);
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        path?.Dispose();
+        glowFilter?.Dispose();
+        tintFilter?.Dispose();
+        base.OnDestroy();
+    }
+
+    private void DrawGlow(SKCanvas canvas, SKRect rect, SKPaint paint, Color color)
+    {
+        paint.MaskFilter = GlowFilter(Glow / 2);
+        paint.Color = color.WithAlpha(color.A * 0.8f).ToSkia();
+        canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, paint);
+        paint.MaskFilter = null;
+        paint.Color = color.ToSkia();
+    }
+
+    private void DrawSprite(SKCanvas canvas, SKRect rect, SKPaint paint)
+    {
+        var image = Sprite!.Image;
+        var dest = rect;
+        if (PreserveAspect)
+        {
+            float scale = Math.Min(rect.Width / image.Width, rect.Height / image.Height);
+            float w = image.Width * scale, h = image.Height * scale;
+            dest = SKRect.Create(rect.MidX - w / 2, rect.MidY - h / 2, w, h);
+        }
+
+        // The colour tints the picture; white leaves it unchanged.
+        if (paint.Color != SKColors.White)
+        {
+            if (tintFilter == null || tintFilterColor != paint.Color)
+            {
+                tintFilter?.Dispose();
+                tintFilter = SKColorFilter.CreateBlendMode(paint.Color, SKBlendMode.Modulate);
+                tintFilterColor = paint.Color;
+            }
+
+            paint.ColorFilter = tintFilter;
+        }
+
+        canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        paint.ColorFilter = null;
+    }
+
+    private void DrawIcon(SKCanvas canvas, SKRect rect, SKPaint paint, Color color)
+    {
+        if (path == null || parsedPathData != IconPath)
+        {
+            path?.Dispose();
+            path = SKPath.ParseSvgPathData(IconPath) ?? new SKPath();
+            parsedPathData = IconPath;
+        }
+
+        float scale = Math.Min(rect.Width, rect.Height) / 24f;
+        canvas.Save();
+        canvas.Translate(rect.MidX - 12 * scale, rect.MidY - 12 * scale);
+        canvas.Scale(scale);
+        if (Glow > 0)
+        {
+            paint.MaskFilter = GlowFilter(Glow / 2 / scale);
+            paint.Color = color.WithAlpha(color.A * 0.6f).ToSkia();
+            DrawPath(canvas, paint);
+            paint.MaskFilter = null;
+            paint.Color = color.ToSkia();
+        }
+
+        DrawPath(canvas, paint);
+        canvas.Restore();
+    }
+
+    private SKMaskFilter GlowFilter(float sigma)
+    {
+        if (glowFilter == null || glowFilterSigma != sigma)
+        {
+            glowFilter?.Dispose();
+            glowFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
+            glowFilterSigma = sigma;
+        }
+
+        return glowFilter;
+    }
+
+    private void DrawPath(SKCanvas canvas, SKPaint paint)
+    {
+        if (IconStroke > 0)
+        {
+            paint.Style = SKPaintStyle.Stroke;
+            paint.StrokeWidth = IconStroke;
+            paint.StrokeCap = SKStrokeCap.Round;
+            paint.StrokeJoin = SKStrokeJoin.Round;
+        }
+
+        canvas.DrawPath(path!, paint);
+        paint.Style = SKPaintStyle.Fill;
+    }
+}

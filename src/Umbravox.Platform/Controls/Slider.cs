@@ -1,0 +1,102 @@
+using System.Numerics;
+using SkiaSharp;
+using Umbravox.Platform.Input;
+using Umbravox.Platform.Rendering;
+
+namespace Umbravox.Platform.Controls;
+
+/// <summary>A horizontal value between MinValue and MaxValue, set by pressing or dragging along it.</summary>
+public sealed class Slider : Graphic, IPointerHandler, IDragHandler
+{
+    private readonly List<Action<float>> listeners = [];
+    private float value;
+
+    public float MinValue { get; set; }
+
+    public float MaxValue { get; set; } = 1;
+
+    /// <summary>Values snap to whole numbers.</summary>
+    public bool WholeNumbers { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public Color TrackColor { get; set; } = new(1, 1, 1, 0.15f);
+
+    public Color HandleColor { get; set; } = Color.White;
+
+    /// <summary>The value; setting a different one calls the change listeners, setting the same one stays quiet.</summary>
+    public float Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    public IReadOnlyList<Action<float>> Listeners => listeners;
+
+    public void AddListener(Action<float> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<float> listener) => listeners.Remove(listener);
+
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    /// <summary>Position of the value between the ends, 0 to 1.</summary>
+    public float NormalizedValue => MaxValue == MinValue ? 0 : (value - MinValue) / (MaxValue - MinValue);
+
+    void IPointerHandler.OnPointerDown(Vector2 local) => SetFromPointer(local);
+
+    void IPointerHandler.OnPointerUp()
+    {
+    }
+
+    void IPointerHandler.OnClick()
+    {
+    }
+
+    void IDragHandler.OnDrag(Vector2 delta, Vector2 local) => SetFromPointer(local);
+
+    void IDragHandler.OnEndDrag()
+    {
+    }
+
+    internal override void Draw(SKCanvas canvas, RenderContext context)
+    {
+        var b = Owner.Bounds;
+        float radius = Math.Min(b.Height / 2, 14);
+        float trackHeight = Math.Max(4, b.Height / 6);
+        float left = b.X + radius, right = b.Right - radius;
+        float cy = b.Y + b.Height / 2;
+        float x = left + (right - left) * NormalizedValue;
+        var paint = Paint;
+        paint.Style = SKPaintStyle.Fill;
+        paint.MaskFilter = null;
+        paint.Color = (TrackColor * Tint).ToSkia();
+        canvas.DrawRoundRect(new SKRect(left, cy - trackHeight / 2, right, cy + trackHeight / 2), trackHeight / 2, trackHeight / 2, paint);
+        paint.Color = DrawnColor.ToSkia();
+        canvas.DrawRoundRect(new SKRect(left, cy - trackHeight / 2, x, cy + trackHeight / 2), trackHeight / 2, trackHeight / 2, paint);
+        paint.Color = (HandleColor * Tint).ToSkia();
+        canvas.DrawCircle(x, cy, radius * 0.8f, paint);
+        paint.Color = DrawnColor.ToSkia();
+        canvas.DrawCircle(x, cy, radius * 0.45f, paint);
+    }
+
+    private void SetFromPointer(Vector2 local)
+    {
+        if (!Interactable) return;
+        var b = Owner.Bounds;
+        float radius = Math.Min(b.Height / 2, 14);
+        float span = b.Width - 2 * radius;
+        float t = span <= 0 ? 0 : Math.Clamp((local.X - b.X - radius) / span, 0, 1);
+        Value = MinValue + (MaxValue - MinValue) * t;
+    }
+
+    private void Set(float v, bool notify)
+    {
+        float lo = Math.Min(MinValue, MaxValue), hi = Math.Max(MinValue, MaxValue);
+        v = Math.Clamp(v, lo, hi);
+        if (WholeNumbers) v = MathF.Round(v);
+        if (v == value) return;
+        value = v;
+        if (!notify) return;
+        foreach (var listener in listeners.ToArray()) Scene.Guard(this, "a slider listener", () => listener(v));
+    }
+}

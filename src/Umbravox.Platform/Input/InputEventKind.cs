@@ -1,0 +1,13 @@
+namespace Umbravox.Platform.Input;
+
+public enum InputEventKind
+{
+    PointerMove,
+    PointerDown,
+    PointerUp,
+    BackButtonUp,
+    Wheel,
+    KeyDown,
+    KeyUp,
+    Text,
+}

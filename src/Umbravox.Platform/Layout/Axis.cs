@@ -1,0 +1,7 @@
+namespace Umbravox.Platform.Layout;
+
+public enum Axis
+{
+    Horizontal,
+    Vertical,
+}

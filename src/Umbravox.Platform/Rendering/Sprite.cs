@@ -1,0 +1,42 @@
+using SkiaSharp;
+
+namespace Umbravox.Platform.Rendering;
+
+/// <summary>A picture an image control can show, decoded once.</summary>
+public sealed class Sprite : IDisposable
+{
+    internal Sprite(string name, SKImage image)
+    {
+        Name = name;
+        Image = image;
+    }
+
+    public string Name { get; }
+
+    public int Width => Image.Width;
+
+    public int Height => Image.Height;
+
+    internal SKImage Image { get; }
+
+    /// <summary>Decodes a PNG or JPEG file; null when it is missing or not a picture.</summary>
+    public static Sprite? FromFile(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var data = SKData.Create(path);
+        var image = data == null ? null : SKImage.FromEncodedData(data);
+        return image == null ? null : new Sprite(System.IO.Path.GetFileNameWithoutExtension(path), image);
+    }
+
+    /// <summary>Decodes encoded picture bytes; null when they are not a picture.</summary>
+    public static Sprite? FromBytes(string name, ReadOnlySpan<byte> bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        var image = SKImage.FromEncodedData(data);
+        return image == null ? null : new Sprite(name, image);
+    }
+
+    internal static Sprite FromImage(string name, SKImage image) => new(name, image);
+
+    public void Dispose() => Image.Dispose();
+}

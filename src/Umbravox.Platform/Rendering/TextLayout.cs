@@ -1,0 +1,156 @@
+using SkiaSharp;
+
+namespace Umbravox.Platform.Rendering;
+
+/// <summary>A shaped text broken into lines at one size and width, ready to draw as one text blob.</summary>
+public sealed class TextLayout : IDisposable
+{
+    private readonly List<(int First, int Count, float Width)> lines = [];
+
+    internal TextLayout(ShapedText shaped, float size, float maxWidth, bool wrap, float lineSpacing)
+    {
+        Shaped = shaped;
+        Size = size;
+        float k = size / ShapedText.ReferenceSize;
+        LineHeight = (shaped.Ascent + shaped.Descent + shaped.Leading) * k * lineSpacing;
+        Ascent = shaped.Ascent * k;
+        BreakLines(k, maxWidth, wrap);
+        foreach (var line in lines) Width = Math.Max(Width, line.Width);
+        Height = lines.Count == 0 ? 0 : LineHeight * (lines.Count - 1) + (shaped.Ascent + shaped.Descent) * k;
+    }
+
+    /// <summary>Font size in design units.</summary>
+    public float Size { get; }
+
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; }
+
+    /// <summary>Height from the top of the first line to the bottom of the last.</summary>
+    public float Height { get; }
+
+    public float LineHeight { get; }
+
+    public int LineCount => lines.Count;
+
+    /// <summary>Baseline of the first line below the text's top.</summary>
+    public float Ascent { get; }
+
+    /// <summary>Whether some word alone is wider than the width it was given.</summary>
+    public bool Overflows { get; private set; }
+
+    internal ShapedText Shaped { get; }
+
+    private SKTextBlob? blob;
+    private TextAnchor blobAnchor;
+    private float blobWidth;
+    private float blobHeight;
+
+    /// <summary>Left edge and width of a line, placed in a box of the given width.</summary>
+    public (float X, float Width) LinePlacement(int line, TextAnchor anchor, float boxWidth)
+    {
+        var w = lines[line].Width;
+        return (anchor switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (boxWidth - w) / 2,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => boxWidth - w,
+            _ => 0,
+        }, w);
+    }
+
+    /// <summary>Top of the text block in a box of the given height.</summary>
+    public float Top(TextAnchor anchor, float boxHeight) => anchor switch
+    {
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => (boxHeight - Height) / 2,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => boxHeight - Height,
+        _ => 0,
+    };
+
+    /// <summary>The text blob for a box; rebuilt only when the box or alignment changes.</summary>
+    internal SKTextBlob? Blob(TextAnchor anchor, float boxWidth, float boxHeight)
+    {
+        if (blob != null && anchor == blobAnchor && boxWidth == blobWidth && boxHeight == blobHeight) return blob;
+        blob?.Dispose();
+        blob = Build(anchor, boxWidth, boxHeight);
+        blobAnchor = anchor;
+        blobWidth = boxWidth;
+        blobHeight = boxHeight;
+        return blob;
+    }
+
+    public void Dispose()
+    {
+        blob?.Dispose();
+        blob = null;
+    }
+
+    private void BreakLines(float k, float maxWidth, bool wrap)
+    {
+        var pieces = Shaped.Pieces;
+        int first = 0;
+        float width = 0, trailing = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            float pw = p.Width * k, pt = p.TrailingWidth * k;
+            if (wrap && i > first && width + (pw - pt) > maxWidth + 0.01f)
+            {
+                lines.Add((first, i - first, width - trailing));
+                first = i;
+                width = 0;
+            }
+
+            if (pw - pt > maxWidth + 0.01f) Overflows = true;
+            width += pw;
+            trailing = pt;
+            if (p.BreakAfter)
+            {
+                lines.Add((first, i + 1 - first, width - trailing));
+                first = i + 1;
+                width = 0;
+                trailing = 0;
+            }
+        }
+
+        if (first < pieces.Count || lines.Count == 0) lines.Add((first, pieces.Count - first, width - trailing));
+        if (!wrap && Width > maxWidth + 0.01f) Overflows = true;
+    }
+
+    private SKTextBlob? Build(TextAnchor anchor, float boxWidth, float boxHeight)
+    {
+        float k = Size / ShapedText.ReferenceSize;
+        using var builder = new SKTextBlobBuilder();
+        using var font = new SKFont { Size = Size, Subpixel = true, Hinting = SKFontHinting.None, LinearMetrics = true, Edging = SKFontEdging.SubpixelAntialias };
+        float top = Top(anchor, boxHeight);
+        bool any = false;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var (first, count, _) = lines[l];
+            float x = LinePlacement(l, anchor, boxWidth).X;
+            float baseline = top + Ascent + l * LineHeight;
+            for (int p = first; p < first + count; p++)
+            {
+                foreach (var run in Shaped.Pieces[p].Runs)
+                {
+                    if (run.Glyphs.Length > 0)
+                    {
+                        font.Typeface = run.Typeface;
+                        var buffer = builder.AllocatePositionedRun(font, run.Glyphs.Length);
+                        var glyphs = buffer.Glyphs;
+                        var positions = buffer.Positions;
+                        for (int g = 0; g < run.Glyphs.Length; g++)
+                        {
+                            glyphs[g] = run.Glyphs[g];
+                            positions[g] = new SKPoint(x + run.Positions[g].X * k, baseline + run.Positions[g].Y * k);
+                        }
+
+                        any = true;
+                    }
+
+                    x += run.Width * k;
+                }
+            }
+        }
+
+        return any ? builder.Build() : null;
+    }
+}

@@ -1,0 +1,22 @@
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Rendering;
+
+namespace Umbravox.Platform.Runtime;
+
+/// <summary>Every clock, random source and platform service a component may use, injected by the host or a test.</summary>
+public sealed class PlatformServices
+{
+    public ILog Log { get; init; } = new MemoryLog();
+
+    public IClock Clock { get; init; } = new SystemClock();
+
+    public IRandom Random { get; init; } = new SeededRandom(0);
+
+    /// <summary>The bundled typefaces.</summary>
+    public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;
+
+    /// <summary>Design units of the screen: 540 x 960.</summary>
+    public float ScreenWidth { get; init; } = 540;
+
+    public float ScreenHeight { get; init; } = 960;
+}
