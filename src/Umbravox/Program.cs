@@ -1,9 +1,50 @@
+using Umbravox.Platform.Hosting;
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Runtime;
+
 namespace Umbravox;
 
 public static class Program
 {
+    public const string AppName = "Umbravox";
+
     public static int Main(string[] args)
     {
-        return 0;
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"umbravox: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        ILog log = new StderrLog(options.Development);
+        try
+        {
+            var paths = DataPaths.Resolve(options.DataDir, AppName);
+            var services = new PlatformServices
+            {
+                Log = log,
+                Random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
+            };
+            var capture = new ScreenCapture(paths.PicturesFolder, log);
+            return new AppHost(options, services, capture).Run(scene =>
+            {
+                MainScene.Register(scene);
+                scene.Load(MainScene.Name);
+            }, AppName);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Unexpected failure: {e}");
+            Console.Error.WriteLine($"umbravox: unexpected error: {e.Message}");
+            return 1;
+        }
     }
 }

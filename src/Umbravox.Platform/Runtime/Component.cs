@@ -49,6 +49,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Runs once when the app quits, before the host shuts down.</summary>
+    public virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>Starts a routine and runs it to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator<IWait?> steps) => Scene.Routines.Start(this, steps);
 

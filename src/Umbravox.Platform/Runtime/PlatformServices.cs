@@ -12,6 +12,8 @@ public sealed class PlatformServices
 
     public IRandom Random { get; init; } = new SeededRandom(0);
 
+    public AppLifetime Lifetime { get; init; } = new();
+
     /// <summary>The bundled typefaces.</summary>
     public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;
 

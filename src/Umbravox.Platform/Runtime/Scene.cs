@@ -120,6 +120,9 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Gives every component its quit step, in hierarchy order.</summary>
+    public void NotifyQuit() => NotifyQuit(Root);
+
     internal void OnComponentAdded(Component component)
     {
         if (building == 0 && component.Owner.IsOpen) AwakeOne(component);
@@ -251,6 +254,17 @@ public sealed class Scene
         DelayedCalls.CancelAllOf(obj);
         Animations.CancelAllOf(obj);
         Input.Forget(obj);
+    }
+
+    private void NotifyQuit(SceneObject obj)
+    {
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            var c = obj.Components[i];
+            if (c.Awoken) Guard(c, "OnApplicationQuit", c.OnApplicationQuit);
+        }
+
+        for (int i = 0; i < obj.Children.Count; i++) NotifyQuit(obj.Children[i]);
     }
 
     private void DestroyAll()

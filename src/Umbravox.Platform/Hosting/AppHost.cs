@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using SDL;
+using Umbravox.Platform.Automation;
+using Umbravox.Platform.Input;
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Runtime;
+
+namespace Umbravox.Platform.Hosting;
+
+/// <summary>
+/// Runs the frame loop: input, one scene step, present, screenshots, script steps, pacing; a
+/// real window or headless, until a quit, the frame or time limit, or the end of the script.
+/// </summary>
+public sealed class AppHost
+{
+    /// <summary>Longest frame time components ever see, so a stall does not fire a burst of steps.</summary>
+    public const float MaxFrameTime = 1f / 3;
+
+    /// <summary>Exit code of a script step that failed.</summary>
+    public const int ScriptFailedExitCode = 3;
+
+    private readonly AppOptions options;
+    private readonly PlatformServices services;
+    private readonly ScreenCapture capture;
+
+    public AppHost(AppOptions options, PlatformServices services, ScreenCapture capture)
+    {
+        this.options = options;
+        this.services = services;
+        this.capture = capture;
+    }
+
+    /// <summary>Runs the app whose scenes setup registers and loads; returns the exit code.</summary>
+    public int Run(Action<Scene> setup, string title)
+    {
+        var log = services.Log;
+        IReadOnlyList<ScriptStep>? steps = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                steps = ScriptRunner.Parse(File.ReadAllText(options.Script));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"script {options.Script}: cannot read it: {e.Message}");
+                return ScriptFailedExitCode;
+            }
+            catch (ScriptFailure e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ScriptFailedExitCode;
+            }
+        }
+
+        IPresenter? presenter = options.Headless ? null : SdlWindow.Open(title, services.ScreenWidth, services.ScreenHeight, services.Fonts, log);
+        if (presenter == null && !options.Headless) log.Warning("No window could be opened; running headless.");
+        bool headless = presenter == null;
+        presenter ??= new OffscreenPresenter(services.Fonts);
+
+        var scene = new Scene(services) { Present = s => presenter.Present(s) };
+        int exitCode = 0;
+        try
+        {
+            setup(scene);
+            var script = steps == null ? null : new ScriptRunner(steps, scene, () => presenter.Surface).Run().GetEnumerator();
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            bool paced = !headless || options.Realtime;
+            var lifetime = services.Lifetime;
+            while (!lifetime.QuitRequested)
+            {
+                presenter.PollEvents(scene);
+                if (script != null && scene.Time.FrameCount > 0)
+                {
+                    try
+                    {
+                        if (!script.MoveNext()) lifetime.Quit();
+                    }
+                    catch (ScriptFailure e)
+                    {
+                        Console.Error.WriteLine(e.Message);
+                        exitCode = ScriptFailedExitCode;
+                        lifetime.Quit();
+                    }
+
+                    if (lifetime.QuitRequested) break;
+                }
+
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = paced ? (float)Math.Min(now - last, MaxFrameTime) : 1f / lifetime.TargetFrameRate;
+                if (paced && scene.Time.FrameCount == 0) dt = 1f / lifetime.TargetFrameRate;
+                last = now;
+                scene.Step(dt);
+                if (scene.Input.GetKeyUp(Key.F12)) capture.Capture();
+                capture.AfterPresent(presenter.Surface, services.Clock.Now);
+
+                if (options.Frames is { } maxFrames && scene.Time.FrameCount >= maxFrames) lifetime.Quit();
+                if (options.Seconds is { } maxSeconds && scene.Time.Time >= maxSeconds - RoutineScheduler.TimeEpsilon) lifetime.Quit();
+                if (paced) Pace(clock, now, lifetime.TargetFrameRate);
+            }
+
+            scene.NotifyQuit();
+        }
+        finally
+        {
+            presenter.Dispose();
+        }
+
+        return exitCode;
+    }
+
+    /// <summary>Waits out the rest of the frame's share of a second.</summary>
+    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate)
+    {
+        double remaining = frameStart + 1.0 / targetFrameRate - clock.Elapsed.TotalSeconds;
+        if (remaining > 0) SDL3.SDL_DelayPrecise((ulong)(remaining * 1e9));
+    }
+}

@@ -1,0 +1,32 @@
+namespace Umbravox.Platform.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    /// <summary>No window and no audio device; frames run unpaced with a fixed frame time.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>With Headless, pace frames to the wall clock.</summary>
+    public bool Realtime { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Quit after this much app time, seconds.</summary>
+    public double? Seconds { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Preferences, save files, logs and pictures go here instead of the per-user folders.</summary>
+    public string? DataDir { get; init; }
+
+    public string? Script { get; init; }
+
+    /// <summary>Development build behaviour.</summary>
+    public bool Development { get; init; }
+
+    /// <summary>KEY=VALUE setting overrides, in the order given.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Umbravox.Platform.Hosting;
+
+/// <summary>Reads the options of DESIGN's command line; a bad option is a one-line usage error.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Umbravox [--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]...";
+
+    /// <summary>The options, or an error text saying which argument is wrong.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        var settings = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--realtime": o = o with { Realtime = true }; break;
+                case "--dev": o = o with { Development = true }; break;
+                case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames <= 0)
+                        return (null, "--frames needs a whole number of frames above 0");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+                        return (null, "--seconds needs a number of seconds above 0");
+                    o = o with { Seconds = seconds };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return (null, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--script":
+                    var script = Value();
+                    if (string.IsNullOrWhiteSpace(script)) return (null, "--script needs a file");
+                    o = o with { Script = script };
+                    break;
+                case "--set":
+                    var setting = Value();
+                    if (setting == null || setting.IndexOf('=') <= 0) return (null, "--set needs KEY=VALUE");
+                    settings.Add(setting);
+                    break;
+                default:
+                    return (null, $"unknown option '{arg}'");
+            }
+        }
+
+        if (o.Realtime && !o.Headless) return (null, "--realtime only goes with --headless");
+        return (o with { Settings = settings }, null);
+    }
+}

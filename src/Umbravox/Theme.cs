@@ -1,0 +1,26 @@
+using Umbravox.Platform.Rendering;
+
+namespace Umbravox;
+
+/// <summary>The one visual language of every screen: a dark instrument panel with phosphor readings.</summary>
+public static class Theme
+{
+    public static readonly Color Background = Color.FromHex("#050807");
+    public static readonly Color Panel = Color.FromHex("#0C1412");
+    public static readonly Color PanelRaised = Color.FromHex("#13201C");
+    public static readonly Color Line = Color.FromHex("#1F3A30");
+    public static readonly Color Phosphor = Color.FromHex("#39FF88");
+    public static readonly Color PhosphorDim = Color.FromHex("#1E8A4E");
+    public static readonly Color Amber = Color.FromHex("#FFB23E");
+    public static readonly Color Danger = Color.FromHex("#FF4D4D");
+    public static readonly Color Text = Color.FromHex("#D8F5E4");
+    public static readonly Color TextDim = Color.FromHex("#7FA08F");
+
+    public const float TitleSize = 44;
+    public const float HeadingSize = 30;
+    public const float BodySize = 22;
+    public const float CaptionSize = 17;
+    public const float Margin = 24;
+    public const float ButtonHeight = 64;
+    public const float Corner = 14;
+}
