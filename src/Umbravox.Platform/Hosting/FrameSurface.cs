@@ -54,10 +54,9 @@ public sealed class FrameSurface : IDisposable
     /// <summary>Colour of one pixel of the last frame, for tests.</summary>
     public Color PixelAt(int x, int y)
     {
-        if (surface == null) return Color.Clear;
-        using var bitmap = new SKBitmap(info);
-        surface.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, 0, 0);
-        var c = bitmap.GetPixel(x, y);
+        using var pixmap = surface?.PeekPixels();
+        if (pixmap == null) return Color.Clear;
+        var c = pixmap.GetPixelColor(x, y);
         return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
     }
 

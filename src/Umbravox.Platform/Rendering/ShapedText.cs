@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using SkiaSharp;
@@ -14,8 +15,9 @@ internal sealed class ShapedText
     /// <summary>Font size the glyph positions are measured at.</summary>
     public const float ReferenceSize = 100;
 
-    private static readonly Dictionary<SKTypeface, SKShaper> Shapers = [];
-    private static readonly Dictionary<SKTypeface, SKFont> CoverageFonts = [];
+    // Shared by every label; tests lay text out on several threads at once.
+    private static readonly ConcurrentDictionary<SKTypeface, SKShaper> Shapers = new();
+    private static readonly ConcurrentDictionary<SKTypeface, SKFont> CoverageFonts = new();
 
     private ShapedText(List<ShapedPiece> pieces, float ascent, float descent, float leading)
     {
@@ -84,13 +86,7 @@ internal sealed class ShapedText
 
     private static SKShaper ShaperFor(SKTypeface face)
     {
-        if (!Shapers.TryGetValue(face, out var shaper))
-        {
-            shaper = new SKShaper(face);
-            Shapers[face] = shaper;
-        }
-
-        return shaper;
+        return Shapers.GetOrAdd(face, static f => new SKShaper(f));
     }
 
     /// <summary>Words with their trailing spaces; a newline ends a piece and forces a break.</summary>
@@ -144,13 +140,7 @@ internal sealed class ShapedText
 
     private static bool Covers(SKTypeface face, Rune rune)
     {
-        if (!CoverageFonts.TryGetValue(face, out var font))
-        {
-            font = new SKFont(face);
-            CoverageFonts[face] = font;
-        }
-
-        return font.ContainsGlyph(rune.Value);
+        return CoverageFonts.GetOrAdd(face, static f => new SKFont(f)).ContainsGlyph(rune.Value);
     }
 
     private static SKTypeface Pick(Rune rune, SKTypeface[] chain)

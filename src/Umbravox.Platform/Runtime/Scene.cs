@@ -11,7 +11,8 @@ namespace Umbravox.Platform.Runtime;
 /// </summary>
 public sealed class Scene
 {
-    private static readonly Dictionary<Type, int> StartupOrders = [];
+    // Shared by every scene; tests build scenes on several threads at once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> StartupOrders = new();
 
     private readonly Dictionary<string, Action<Scene>> builders = [];
     private readonly List<Component> frameComponents = [];
