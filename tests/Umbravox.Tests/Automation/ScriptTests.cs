@@ -1,0 +1,27 @@
+using Umbravox.Platform.Automation;
+
+namespace Umbravox.Tests.Automation;
+
+public class ScriptTests
+{
+    [Fact]
+    public void ScriptsSkipCommentsAndKeepTypedTextAsWritten()
+    {
+        var steps = ScriptRunner.Parse("# a comment\n\nwait 0.5\ntype  two  spaces \r\nkey AC Back\nquit\n");
+        Assert.Equal(["wait", "type", "key", "quit"], steps.Select(s => s.Command));
+        Assert.Equal(" two  spaces ", steps[1].Argument);
+        Assert.Equal("AC Back", steps[2].Argument);
+        Assert.Equal(5, steps[2].LineNumber);
+    }
+
+    [Theory]
+    [InlineData("wait 1\nfly away", 2, "unknown command")]
+    [InlineData("tap", 1, "missing argument")]
+    public void ABadLineFailsNamingItsNumber(string text, int line, string reason)
+    {
+        var failure = Assert.Throws<ScriptFailure>(() => ScriptRunner.Parse(text));
+        Assert.Equal(line, failure.Step.LineNumber);
+        Assert.Contains($"script line {line}:", failure.Message);
+        Assert.Contains(reason, failure.Message);
+    }
+}
