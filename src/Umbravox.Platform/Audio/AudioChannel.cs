@@ -13,12 +13,16 @@ public sealed class AudioChannel
     public const float MaxPitch = 16f;
 
     private const int HistorySize = SpectrumSize * 2;
+    private const int HalfHistory = HistorySize / 2;
+
+    // e^(-2 pi i k / 128) for the bins read out.
+    private static readonly Complex[] Twiddles = CreateTwiddles();
 
     // Volume changes while playing glide over about 5 ms so per-frame volume steps do not click.
     private const int VolumeRampSamples = AudioMixer.SampleRate / 200;
 
     private readonly float[] history = new float[HistorySize];
-    private readonly Complex[] fftBuffer = new Complex[HistorySize];
+    private readonly Complex[] fftBuffer = new Complex[HalfHistory];
     private int historyWrite;
     private int silentSamples = HistorySize;
 
@@ -133,17 +137,24 @@ public sealed class AudioChannel
             return;
         }
 
-        // Oldest sample first, so the transform sees the samples in the order they were played.
-        int tail = HistorySize - historyWrite;
-        for (int i = 0; i < tail; i++) fftBuffer[i] = new Complex(history[historyWrite + i], 0);
-        for (int i = 0; i < historyWrite; i++) fftBuffer[tail + i] = new Complex(history[i], 0);
+        // The 128 real samples, oldest first, are packed as 64 complex values (even samples real, odd
+        // imaginary), so FftSharp transforms half as many points; the split below recovers the real spectrum.
+        for (int n = 0; n < HalfHistory; n++)
+        {
+            int even = (historyWrite + 2 * n) & (HistorySize - 1);
+            fftBuffer[n] = new Complex(history[even], history[(even + 1) & (HistorySize - 1)]);
+        }
 
         FftSharp.FFT.Forward(fftBuffer.AsSpan());
 
-        const float scale = 2f / HistorySize;
+        const double scale = 2.0 / HistorySize;
         for (int k = 0; k < bins; k++)
         {
-            float m = (float)fftBuffer[k].Magnitude * scale;
+            Complex z = fftBuffer[k];
+            Complex mirror = Complex.Conjugate(fftBuffer[(HalfHistory - k) & (HalfHistory - 1)]);
+            Complex evenPart = (z + mirror) * 0.5;
+            Complex oddPart = (z - mirror) * new Complex(0, -0.5);
+            float m = (float)((evenPart + Twiddles[k] * oddPart).Magnitude * scale);
             into[k] = k == 0 ? m * 0.5f : m;
         }
         if (into.Length > bins) Array.Clear(into, bins, into.Length - bins);
@@ -249,6 +260,13 @@ public sealed class AudioChannel
             historyWrite = (historyWrite + 1) % HistorySize;
         }
         silentSamples += n;
+    }
+
+    private static Complex[] CreateTwiddles()
+    {
+        var twiddles = new Complex[SpectrumSize];
+        for (int k = 0; k < twiddles.Length; k++) twiddles[k] = Complex.FromPolarCoordinates(1, -2 * Math.PI * k / HistorySize);
+        return twiddles;
     }
 
     private void SnapGain()

@@ -46,6 +46,32 @@ public class AudioChannelTests
         Assert.True(spectrum[7] < 1e-3f && spectrum[9] < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(1001)] // the window then starts at an odd place in the channel's history
+    public void SpectrumMatchesAFullTransformOfTheLast128Samples(int played)
+    {
+        var random = new Random(5);
+        var noise = new float[4000];
+        for (int i = 0; i < noise.Length; i++) noise[i] = (float)(random.NextDouble() * 2 - 1);
+        AudioChannel channel = mixer.CreateChannel();
+        channel.Clip = new AudioClip("noise", noise, AudioMixer.SampleRate);
+        channel.Volume = 0.8f;
+        channel.Play();
+        TestClips.Render(mixer, played);
+
+        channel.GetSpectrumData(spectrum);
+
+        var window = new System.Numerics.Complex[128];
+        for (int i = 0; i < 128; i++) window[i] = noise[played - 128 + i] * 0.8f;
+        FftSharp.FFT.Forward(window);
+        for (int k = 0; k < 64; k++)
+        {
+            double expected = window[k].Magnitude * (k == 0 ? 1 : 2) / 128;
+            Assert.Equal(expected, spectrum[k], 4);
+        }
+    }
+
     [Fact]
     public void VolumeChangedWhilePlayingReachesTheSpectrumAfterAShortGlide()
     {
