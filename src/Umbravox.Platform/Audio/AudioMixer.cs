@@ -1,0 +1,75 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Umbravox.Platform.Audio;
+
+/// <summary>Sums every channel into one mono stream at <see cref="SampleRate"/>; rendering advances all channels.</summary>
+public sealed class AudioMixer
+{
+    /// <summary>Output samples per second.</summary>
+    public const int SampleRate = 48000;
+
+    /// <summary>Largest number of samples a channel renders at once; longer requests are split.</summary>
+    internal const int BlockSize = 1024;
+
+    private readonly List<AudioChannel> channels = [];
+    private readonly float[] block = new float[BlockSize];
+    private long renderedSamples;
+
+    /// <summary>The channels in creation order.</summary>
+    public IReadOnlyList<AudioChannel> Channels => channels;
+
+    /// <summary>Samples rendered since the mixer was created.</summary>
+    public long RenderedSamples => renderedSamples;
+
+    /// <summary>Seconds of audio rendered since the mixer was created.</summary>
+    public double RenderedSeconds => (double)renderedSamples / SampleRate;
+
+    /// <summary>Creates a stopped channel with volume 1, pitch 1 and no clip, and adds it to the mix.</summary>
+    public AudioChannel CreateChannel()
+    {
+        var channel = new AudioChannel(this);
+        channels.Add(channel);
+        return channel;
+    }
+
+    /// <summary>Takes a channel out of the mix, for example when its owner is destroyed; false if it was not in it.</summary>
+    public bool Remove(AudioChannel channel) => channels.Remove(channel);
+
+    /// <summary>Renders the next <c>output.Length</c> mono samples, clamped to [-1, 1], advancing every channel.</summary>
+    public void Render(Span<float> output)
+    {
+        output.Clear();
+        for (int offset = 0; offset < output.Length; offset += BlockSize)
+        {
+            int n = Math.Min(BlockSize, output.Length - offset);
+            Span<float> chunk = output.Slice(offset, n);
+            Span<float> scratch = block.AsSpan(0, n);
+            for (int c = 0; c < channels.Count; c++)
+            {
+                AudioChannel channel = channels[c];
+                if (channel.Render(scratch) && !channel.Mute) Add(chunk, scratch);
+            }
+            Clamp(chunk);
+        }
+        renderedSamples += output.Length;
+    }
+
+    private static void Add(Span<float> into, ReadOnlySpan<float> source)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var target = MemoryMarshal.Cast<float, Vector<float>>(into);
+            var added = MemoryMarshal.Cast<float, Vector<float>>(source);
+            for (int v = 0; v < target.Length; v++) target[v] += added[v];
+            i = target.Length * Vector<float>.Count;
+        }
+        for (; i < into.Length; i++) into[i] += source[i];
+    }
+
+    private static void Clamp(Span<float> samples)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
+    }
+}
