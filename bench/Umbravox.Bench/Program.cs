@@ -1,8 +1,18 @@
 using BenchmarkDotNet.Running;
+using Umbravox.Bench.Runtime;
 
 namespace Umbravox.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["frame-probe"])
+        {
+            FrameProbe.Run();
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

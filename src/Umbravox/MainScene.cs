@@ -2,6 +2,7 @@ using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 using Umbravox.Shell;
+using Umbravox.Sound;
 
 namespace Umbravox;
 
@@ -17,6 +18,7 @@ public static class MainScene
         var root = scene.Root;
         var systems = new SceneObject("Systems", root);
         var panels = systems.Add(new Panels());
+        if (scene.Services.Log.Development) systems.Add(new ClipAudition());
 
         var screens = new SceneObject("Screens", root);
         panels.mainScreen = BuildMainScreen(screens, panels);

@@ -1,3 +1,4 @@
+using Umbravox.Platform.Audio;
 using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
@@ -28,10 +29,13 @@ public static class Program
         try
         {
             var paths = DataPaths.Resolve(options.DataDir, AppName);
+            using var audio = AudioSystem.Create(log, options.Headless);
             var services = new PlatformServices
             {
                 Log = log,
                 Random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
+                Audio = audio,
+                Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log),
             };
             var capture = new ScreenCapture(paths.PicturesFolder, log);
             return new AppHost(options, services, capture).Run(scene =>

@@ -11,6 +11,9 @@ public sealed class FrameSurface : IDisposable
     private SKSurface? surface;
     private SKImageInfo info;
 
+    // A raster surface keeps its memory for life, so the address is read once.
+    private IntPtr pixels;
+
     public FrameSurface(FontLibrary fonts) => renderer = new SceneRenderer(fonts);
 
     public int PixelWidth => info.Width;
@@ -30,6 +33,8 @@ public sealed class FrameSurface : IDisposable
             surface?.Dispose();
             info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
             surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"Cannot make a {width}x{height} drawing surface.");
+            using var pixmap = surface.PeekPixels();
+            pixels = pixmap.GetPixels();
         }
 
         Scale = scale;
@@ -38,7 +43,7 @@ public sealed class FrameSurface : IDisposable
     }
 
     /// <summary>The pixels of the last frame, BGRA, rows of PixelWidth * 4 bytes.</summary>
-    public IntPtr Pixels => surface?.PeekPixels()?.GetPixels() ?? IntPtr.Zero;
+    public IntPtr Pixels => pixels;
 
     public int RowBytes => info.RowBytes;
 

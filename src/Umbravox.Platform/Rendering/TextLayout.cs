@@ -119,7 +119,7 @@ public sealed class TextLayout : IDisposable
     {
         float k = Size / ShapedText.ReferenceSize;
         using var builder = new SKTextBlobBuilder();
-        using var font = new SKFont { Size = Size, Subpixel = true, Hinting = SKFontHinting.None, LinearMetrics = true, Edging = SKFontEdging.SubpixelAntialias };
+        using var font = new SKFont { Size = Size, Subpixel = true, Hinting = SKFontHinting.None, LinearMetrics = true, Edging = SKFontEdging.Antialias };
         float top = Top(anchor, boxHeight);
         bool any = false;
         for (int l = 0; l < lines.Count; l++)

@@ -1,3 +1,4 @@
+using Umbravox.Platform.Audio;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 
@@ -13,6 +14,12 @@ public sealed class PlatformServices
     public IRandom Random { get; init; } = new SeededRandom(0);
 
     public AppLifetime Lifetime { get; init; } = new();
+
+    /// <summary>The mixer and its output; advanced once at the end of every frame.</summary>
+    public AudioSystem Audio { get; init; } = new(new AudioMixer(), new NullAudioOutput(), new MemoryLog());
+
+    /// <summary>The app's sound clips by name.</summary>
+    public AudioClipLibrary Sounds { get; init; } = new(new MemoryLog());
 
     /// <summary>The bundled typefaces.</summary>
     public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;

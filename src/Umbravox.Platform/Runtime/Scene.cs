@@ -102,7 +102,7 @@ public sealed class Scene
         RunStartups();
         foreach (var c in frameComponents)
         {
-            if (c.Started && c.IsActive) Guard(c, "Update", c.Update);
+            if (c.Started && c.IsActive) RunUpdate(c);
         }
 
         Routines.RunDue(deltaTime);
@@ -111,6 +111,7 @@ public sealed class Scene
         UpdateLayout();
         Present?.Invoke(this);
         Routines.RunEndOfFrame();
+        Services.Audio.Update(deltaTime);
         Input.EndFrame();
         RemoveDestroyed();
         if (pendingLoad != null)
@@ -154,6 +155,25 @@ public sealed class Scene
         catch (Exception e)
         {
             ReportError(c, step, e);
+        }
+    }
+
+    // No delegate per call: this runs for every component every frame.
+    private void RunUpdate(Component c)
+    {
+        if (ThrowOnComponentError)
+        {
+            c.Update();
+            return;
+        }
+
+        try
+        {
+            c.Update();
+        }
+        catch (Exception e)
+        {
+            ReportError(c, "Update", e);
         }
     }
 
