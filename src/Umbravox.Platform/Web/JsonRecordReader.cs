@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Umbravox.Platform.Web;
+
+/// <summary>Fills a record's public fields from a JSON object by field name, on System.Text.Json.</summary>
+/// <remarks>
+/// Rules: names match exactly; keys that match no field are ignored; a missing key or a null value
+/// leaves the field as it was; nested records are created fresh and follow the same rules; a value
+/// of the wrong type, a null inside an array, or malformed text fails the whole fill, and then the
+/// target is left untouched. Nothing is thrown.
+/// </remarks>
+public static class JsonRecordReader
+{
+    private const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        MaxDepth = 64,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepValueOnNull } },
+    };
+
+    /// <summary>Fills target from json; false with a developer-readable error when the text cannot be read into it.</summary>
+    public static bool TryFill(string? json, object target, [NotNullWhen(false)] out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var type = target.GetType();
+        var assignments = new List<(MemberInfo Member, object Value)>();
+        try
+        {
+            using var document = JsonDocument.Parse((json ?? "").TrimStart('\uFEFF'));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = $"JSON for {type.Name} must be an object at the top level, not {Kind(root.ValueKind)}.";
+                return false;
+            }
+
+            foreach (var property in root.EnumerateObject())
+            {
+                var member = FindMember(type, property.Name);
+                if (member == null || property.Value.ValueKind == JsonValueKind.Null) continue;
+                var memberType = member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
+                object? value;
+                try
+                {
+                    value = property.Value.Deserialize(memberType, Options);
+                }
+                catch (JsonException exception)
+                {
+                    error = $"JSON for {type.Name}: {Describe(exception, property.Name)}";
+                    return false;
+                }
+
+                if (value == null) continue;
+                var nullAt = FindNullElement(value, "$." + property.Name, depth: 0);
+                if (nullAt != null)
+                {
+                    error = $"JSON for {type.Name}: null where a value is required at {nullAt}.";
+                    return false;
+                }
+
+                assignments.Add((member, value));
+            }
+        }
+        catch (JsonException exception)
+        {
+            error = $"JSON for {type.Name} is malformed: {exception.Message}";
+            return false;
+        }
+        catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            error = $"JSON for {type.Name} could not be read: {exception.Message}";
+            return false;
+        }
+
+        foreach (var (member, value) in assignments)
+        {
+            if (member is FieldInfo field)
+                field.SetValue(target, value);
+            else
+                ((PropertyInfo)member).SetValue(target, value);
+        }
+
+        error = null;
+        return true;
+    }
+
+    private static MemberInfo? FindMember(Type type, string name)
+    {
+        var field = type.GetField(name, Members);
+        if (field != null) return field.IsInitOnly || field.IsLiteral ? null : field;
+        var property = type.GetProperty(name, Members);
+        return property is { CanWrite: true } && property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 ? property : null;
+    }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        _ => "null",
+    };
+
+    private static string Describe(JsonException exception, string key)
+    {
+        // The serializer's path is relative to the value it was given; anchor it at the key.
+        var inner = exception.Path is { Length: > 0 } path ? path.TrimStart('$') : "";
+        var message = exception.Message;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        return $"{message} Path: $.{key}{inner}";
+    }
+
+    /// <summary>A null value keeps the member's current value, as a missing key does.</summary>
+    private static void KeepValueOnNull(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        foreach (var property in info.Properties)
+        {
+            if (property.Set is not { } set) continue;
+            property.Set = (owner, value) =>
+            {
+                if (value != null) set(owner, value);
+            };
+        }
+    }
+
+    /// <summary>Path of the first null element of an array or list, looking through the fields of nested records; null if none.</summary>
+    private static string? FindNullElement(object value, string path, int depth)
+    {
+        if (depth > Options.MaxDepth || value is string || value.GetType().IsValueType) return null;
+        if (value is IList list)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var elementPath = $"{path}[{i}]";
+                if (list[i] is not { } element) return elementPath;
+                if (FindNullElement(element, elementPath, depth + 1) is { } found) return found;
+            }
+
+            return null;
+        }
+
+        if (value is IEnumerable) return null;
+        foreach (var field in value.GetType().GetFields(Members))
+        {
+            if (field.GetValue(value) is { } child && FindNullElement(child, $"{path}.{field.Name}", depth + 1) is { } found) return found;
+        }
+
+        return null;
+    }
+}
