@@ -9,7 +9,7 @@ namespace Umbravox.Platform.Web;
 /// <summary>Fills a record's public fields from a JSON object by field name, on System.Text.Json.</summary>
 /// <remarks>
 /// Rules: names match exactly; keys that match no field are ignored; a missing key or a null value
-/// leaves the field as it was; nested records are created fresh and follow the same rules; a value
+/// leaves the field as it was (a null for a plain number or boolean is a wrong type); nested records are created fresh and follow the same rules; a value
 /// of the wrong type, a null inside an array, or malformed text fails the whole fill, and then the
 /// target is left untouched. Nothing is thrown.
 /// </remarks>
@@ -43,8 +43,9 @@ public static class JsonRecordReader
             foreach (var property in root.EnumerateObject())
             {
                 var member = FindMember(type, property.Name);
-                if (member == null || property.Value.ValueKind == JsonValueKind.Null) continue;
+                if (member == null) continue;
                 var memberType = member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
+                if (property.Value.ValueKind == JsonValueKind.Null && CanHoldNull(memberType)) continue;
                 object? value;
                 try
                 {
@@ -97,6 +98,8 @@ public static class JsonRecordReader
         var property = type.GetProperty(name, Members);
         return property is { CanWrite: true } && property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 ? property : null;
     }
+
+    private static bool CanHoldNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
 
     private static string Kind(JsonValueKind kind) => kind switch
     {
