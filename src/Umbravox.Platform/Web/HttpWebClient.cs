@@ -64,7 +64,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private static string Describe(Exception exception)
     {
         var text = exception.Message;
-        for (var inner = exception.InnerException; inner != null; inner = inner.InnerException) text += " " + inner.Message;
+        for (var inner = exception.InnerException; inner != null; inner = inner.InnerException)
+        {
+            if (!text.Contains(inner.Message, StringComparison.Ordinal)) text += " " + inner.Message;
+        }
+
         return text;
     }
 
