@@ -8,20 +8,24 @@ namespace Umbravox.Platform.Web;
 
 /// <summary>Fills a record's public fields from a JSON object by field name, on System.Text.Json.</summary>
 /// <remarks>
-/// Rules: names match exactly; keys that match no field are ignored; a missing key or a null value
-/// leaves the field as it was (a null for a plain number or boolean is a wrong type); nested records are created fresh and follow the same rules; a value
-/// of the wrong type, a null inside an array, or malformed text fails the whole fill, and then the
-/// target is left untouched. Nothing is thrown.
+/// Rules: names match exactly; keys that match no field, or match a field JSON cannot hold (an image),
+/// are ignored; a missing key or a null value leaves the field as it was (a null for a plain number or
+/// boolean is a wrong type); nested records are created fresh and follow the same rules; a value of the
+/// wrong type, a null inside an array, or malformed text fails the whole fill, and then the target is
+/// left untouched. Nothing is thrown.
 /// </remarks>
 public static class JsonRecordReader
 {
     private const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
 
+    private static readonly Type[] PlainStructs =
+        [typeof(decimal), typeof(DateTime), typeof(DateTimeOffset), typeof(TimeSpan), typeof(DateOnly), typeof(TimeOnly), typeof(Guid)];
+
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         MaxDepth = 64,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepValueOnNull } },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FillableMembersOnly } },
     };
 
     /// <summary>Fills target from json; false with a developer-readable error when the text cannot be read into it.</summary>
@@ -45,6 +49,7 @@ public static class JsonRecordReader
                 var member = FindMember(type, property.Name);
                 if (member == null) continue;
                 var memberType = member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
+                if (!IsFillable(memberType, depth: 0)) continue;
                 if (property.Value.ValueKind == JsonValueKind.Null && CanHoldNull(memberType)) continue;
                 object? value;
                 try
@@ -99,6 +104,20 @@ public static class JsonRecordReader
         return property is { CanWrite: true } && property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 ? property : null;
     }
 
+    /// <summary>True for types a JSON value can become: numbers, texts, booleans, enums, dates, collections of such, and records with a public parameterless constructor.</summary>
+    private static bool IsFillable(Type type, int depth)
+    {
+        if (depth > 8 || type.IsPointer || type.IsByRef || type.IsByRefLike || type == typeof(IntPtr) || type == typeof(UIntPtr)) return false;
+        if (Nullable.GetUnderlyingType(type) is { } underlying) return IsFillable(underlying, depth + 1);
+        if (type.IsValueType) return type.IsEnum || type.IsPrimitive || Array.IndexOf(PlainStructs, type) >= 0;
+        if (type == typeof(string)) return true;
+        if (type.IsArray) return IsFillable(type.GetElementType()!, depth + 1);
+        if (typeof(Delegate).IsAssignableFrom(type) || type == typeof(object)) return false;
+        if (typeof(IEnumerable).IsAssignableFrom(type) && type.IsGenericType)
+            return type.GetGenericArguments().All(argument => IsFillable(argument, depth + 1));
+        return type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null;
+    }
+
     private static bool CanHoldNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
 
     private static string Kind(JsonValueKind kind) => kind switch
@@ -120,10 +139,18 @@ public static class JsonRecordReader
         return $"{message} Path: $.{key}{inner}";
     }
 
-    /// <summary>A null value keeps the member's current value, as a missing key does.</summary>
-    private static void KeepValueOnNull(JsonTypeInfo info)
+    /// <summary>
+    /// Drops members of types that JSON cannot hold (an image, a handle), so they are never read and never
+    /// break a fill; a null value keeps the member's current value, as a missing key does.
+    /// </summary>
+    private static void FillableMembersOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (var i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (!IsFillable(info.Properties[i].PropertyType, depth: 0)) info.Properties.RemoveAt(i);
+        }
+
         foreach (var property in info.Properties)
         {
             if (property.Set is not { } set) continue;

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Umbravox.Platform.Web;
 
 namespace Umbravox.Tests.Web;
@@ -13,7 +14,7 @@ public class JsonRecordReaderTests
               "appPromoData": [
                 { "identifier": "one", "appName": "One", "iconURL": "https://umbravox.example/one.png", "appDescription": "First",
                   "bannerText": "Try it", "linkAndroid": "https://play.google.com/store/apps/details?id=a", "linkIOS": "https://apps.apple.com/app/id1",
-                  "rating": 4.5, "tags": ["x"] },
+                  "rating": 4.5, "tags": ["x"], "spriteIconOnline": "AAAA" },
                 { "identifier": "two", "appName": "Two", "linkAndroid": "https://play.google.com/store/apps/details?id=b" }
               ],
               "extra": { "nested": true }
@@ -116,5 +117,6 @@ public class JsonRecordReaderTests
         public string bannerText = "";
         public string linkAndroid = "";
         public string linkIOS = "";
+        public SKImage? spriteIconOnline;
     }
 }
