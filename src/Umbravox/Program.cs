@@ -2,6 +2,8 @@ using Umbravox.Platform.Audio;
 using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Settings;
+using Umbravox.Platform.Web;
 
 namespace Umbravox;
 
@@ -26,15 +28,30 @@ public static class Program
         }
 
         ILog log = new StderrLog(options.Development);
+        var settings = AppSettings.Load(AppSettings.DefaultPath, log);
+        foreach (var assignment in options.Settings)
+        {
+            if (!settings.TrySet(assignment, out var settingError))
+            {
+                Console.Error.WriteLine($"umbravox: --set {assignment}: {settingError}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+        }
+
         try
         {
             var paths = DataPaths.Resolve(options.DataDir, AppName);
+            using var web = new HttpWebClient();
             using var audio = AudioSystem.Create(log, options.Headless);
             var services = new PlatformServices
             {
                 Log = log,
                 Random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
                 Audio = audio,
+                Settings = settings,
+                Web = web,
+                Urls = new SdlUrlOpener(log),
                 Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log),
             };
             var capture = new ScreenCapture(paths.PicturesFolder, log);

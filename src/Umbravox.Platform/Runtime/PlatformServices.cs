@@ -1,6 +1,8 @@
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
+using Umbravox.Platform.Settings;
+using Umbravox.Platform.Web;
 
 namespace Umbravox.Platform.Runtime;
 
@@ -20,6 +22,15 @@ public sealed class PlatformServices
 
     /// <summary>The app's sound clips by name.</summary>
     public AudioClipLibrary Sounds { get; init; } = new(new MemoryLog());
+
+    /// <summary>Addresses and ids from settings.json and --set.</summary>
+    public AppSettings Settings { get; init; } = new();
+
+    /// <summary>GET of texts and images; a scripted client unless the host gives the real one.</summary>
+    public IWebClient Web { get; init; } = new ScriptedWebClient();
+
+    /// <summary>Opens web pages in the default browser, http and https only.</summary>
+    public IUrlOpener Urls { get; init; } = new RecordingUrlOpener(new MemoryLog());
 
     /// <summary>The bundled typefaces.</summary>
     public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;
