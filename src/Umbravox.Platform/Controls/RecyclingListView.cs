@@ -42,9 +42,10 @@ public sealed class RecyclingListView : Component
         return i < 0 ? null : visibleRows[i];
     }
 
-    /// <summary>Asks the delegate again for every row and scrolls back to the start.</summary>
-    public void Reload()
+    /// <summary>Asks the delegate again for every row and scrolls back to the start, or keeps the scroll position.</summary>
+    public void Reload(bool keepOffset = false)
     {
+        float offset = Scroll.Offset;
         rowCount = Delegate?.GetNumberOfRows() ?? 0;
         if (tops.Length < rowCount + 1) tops = new float[rowCount + 1];
         for (int i = 0; i < rowCount; i++) tops[i + 1] = tops[i] + Delegate!.GetHeightOfRow(i);
@@ -54,6 +55,7 @@ public sealed class RecyclingListView : Component
         Scroll.Content ??= new SceneObject("Content", Owner);
         Scroll.SetContentHeight(tops[rowCount]);
         Scroll.ScrollToStart();
+        if (keepOffset) Scroll.Offset = offset;
         Refresh();
     }
 

@@ -8,7 +8,7 @@ namespace Umbravox.Platform.Controls;
 /// <summary>A horizontal value between MinValue and MaxValue, set by pressing or dragging along it.</summary>
 public sealed class Slider : Graphic, IPointerHandler, IDragHandler
 {
-    private readonly List<Action<float>> listeners = [];
+    private readonly List<Delegate> listeners = [];
     private float value;
 
     public float MinValue { get; set; }
@@ -31,11 +31,14 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
         set => Set(value, notify: true);
     }
 
-    public IReadOnlyList<Action<float>> Listeners => listeners;
+    /// <summary>Change listeners: each takes the new value, or nothing and reads Value itself.</summary>
+    public IReadOnlyList<Delegate> Listeners => listeners;
 
     public void AddListener(Action<float> listener) => listeners.Add(listener);
 
-    public void RemoveListener(Action<float> listener) => listeners.Remove(listener);
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    public void RemoveListener(Delegate listener) => listeners.Remove(listener);
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
@@ -97,6 +100,13 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
         if (v == value) return;
         value = v;
         if (!notify) return;
-        foreach (var listener in listeners.ToArray()) Scene.Guard(this, "a slider listener", () => listener(v));
+        foreach (var listener in listeners.ToArray())
+        {
+            Scene.Guard(this, "a slider listener", () =>
+            {
+                if (listener is Action<float> withValue) withValue(v);
+                else ((Action)listener)();
+            });
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
@@ -22,6 +23,12 @@ public sealed class PlatformServices
 
     /// <summary>The app's sound clips by name.</summary>
     public AudioClipLibrary Sounds { get; init; } = new(new MemoryLog());
+
+    /// <summary>The device's language, read afresh on every call so a change is seen.</summary>
+    public Func<CultureInfo> UiCulture { get; init; } = () => CultureInfo.CurrentUICulture;
+
+    /// <summary>The device's culture for numbers and dates, read afresh on every call.</summary>
+    public Func<CultureInfo> Culture { get; init; } = () => CultureInfo.CurrentCulture;
 
     /// <summary>Addresses and ids from settings.json and --set.</summary>
     public AppSettings Settings { get; init; } = new();

@@ -1,0 +1,139 @@
+using System.Globalization;
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
+using Umbravox.SpiritBox;
+
+namespace Umbravox.Records;
+
+/// <summary>
+/// Owns the two save files, their keys and when they are read, written and synced: the word history
+/// in "wordHistory.es3" and the custom word list in "customWords.es3".
+/// </summary>
+public sealed class SaveSystem : Component
+{
+    public const string HistoryFileName = "wordHistory.es3";
+    public const string CustomWordsFileName = "customWords.es3";
+    public const string CountKey = "count";
+
+    private static SaveSystem? instance;
+
+    // What each history index held at the last save, so a save puts only records that moved or are new.
+    private readonly List<Word> savedHistory = [];
+
+    public SaveSystem() => instance = this;
+
+    /// <summary>The single SaveSystem.</summary>
+    public static SaveSystem Instance => instance ?? throw new InvalidOperationException("No SaveSystem in the scene.");
+
+    public ISaveFile? fileWordHistory;
+    public ISaveFile? fileCustomWords;
+
+    public static string WordKey(int i) => "history.txt?tag=" + i.ToString(CultureInfo.InvariantCulture) + "_word";
+
+    public static string TimeKey(int i) => "history.txt?tag=" + i.ToString(CultureInfo.InvariantCulture) + "_time";
+
+    public static string StrengthKey(int i) => "history.txt?tag=" + i.ToString(CultureInfo.InvariantCulture) + "_strength";
+
+    public static string CustomWordKey(int i) => "customWords.txt?tag=" + i.ToString(CultureInfo.InvariantCulture);
+
+    public override void Awake()
+    {
+        fileWordHistory = Platform.SaveFiles.Open(HistoryFileName);
+        fileCustomWords = Platform.SaveFiles.Open(CustomWordsFileName);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void OnApplicationQuit()
+    {
+        fileWordHistory?.Sync();
+        fileCustomWords?.Sync();
+    }
+
+    /// <summary>Writes the count and every record that differs from the last save, then syncs.</summary>
+    public void SaveWordHistory(List<Word> history)
+    {
+        var file = fileWordHistory!;
+        file.PutInt(CountKey, history.Count);
+        for (int i = 0; i < history.Count; i++)
+        {
+            var record = history[i];
+            if (i < savedHistory.Count && ReferenceEquals(savedHistory[i], record)) continue;
+            file.PutString(WordKey(i), record.word);
+            file.PutDateTime(TimeKey(i), record.time);
+            file.PutFloat(StrengthKey(i), record.strength);
+        }
+
+        savedHistory.Clear();
+        savedHistory.AddRange(history);
+        file.Sync();
+    }
+
+    /// <summary>Hands every saved record to the history, oldest first; a damaged file keeps what was read before the damage.</summary>
+    public void LoadWordHistory()
+    {
+        if (!Platform.SaveFiles.Exists(HistoryFileName)) return;
+        var file = fileWordHistory!;
+        var history = WordHistory.get;
+        int count = file.GetInt(CountKey, 0);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var word = file.GetString(WordKey(i));
+                var time = file.GetDateTime(TimeKey(i));
+                var strength = file.GetFloat(StrengthKey(i));
+                history.AddWord(word, time, strength);
+            }
+        }
+        catch (SaveFileKeyException e)
+        {
+            Log.Error($"{HistoryFileName} is damaged: {e.Message}; kept the {history.history.Count} records before it");
+        }
+
+        // The loaded records are what the file holds under their indexes.
+        savedHistory.Clear();
+        savedHistory.AddRange(history.history);
+    }
+
+    /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>
+    public void DeleteWordHistory()
+    {
+        fileWordHistory!.Clear();
+        savedHistory.Clear();
+        fileWordHistory.Sync();
+    }
+
+    /// <summary>Writes the count and every entry, the reserved one included, then syncs.</summary>
+    public void SaveCustomWords(List<string> words)
+    {
+        Log.Info("Saving Custom Words: " + words.Count.ToString(CultureInfo.InvariantCulture));
+        var file = fileCustomWords!;
+        file.PutInt(CountKey, words.Count);
+        for (int i = 0; i < words.Count; i++) file.PutString(CustomWordKey(i), words[i]);
+        file.Sync();
+    }
+
+    /// <summary>Hands every saved entry to the custom word list, then shows it; nothing when no file is stored.</summary>
+    public void LoadCustomWords()
+    {
+        if (!Platform.SaveFiles.Exists(CustomWordsFileName)) return;
+        var file = fileCustomWords!;
+        var custom = WordsCustom.Instance;
+        int count = file.GetInt(CountKey, 0);
+        try
+        {
+            for (int i = 0; i < count; i++) custom.LoadWord(file.GetString(CustomWordKey(i)));
+        }
+        catch (SaveFileKeyException e)
+        {
+            Log.Error($"{CustomWordsFileName} is damaged: {e.Message}; kept the {custom.CustomWordCount} words before it");
+        }
+
+        custom.Show();
+    }
+}

@@ -1,0 +1,40 @@
+using Umbravox.Platform.Dialogs;
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Runtime;
+
+namespace Umbravox.Shell;
+
+/// <summary>On each release of the back key: closes the screen on top, or asks whether to leave the app.</summary>
+public sealed class BackButtonController : Component
+{
+    public AppSpecific? appSpecific;
+    public bool playSound;
+    public int soundEventClose;
+    public string closeDialogTitle = "Close app";
+    public string closeDialogDescription = "You are about to close the app. Continue?";
+    public string closeDialogButtonYes = "Yes";
+    public string closeDialogButtonCancel = "Cancel";
+
+    /// <summary>Played when the back key closed a screen; set by the sound manager once it exists.</summary>
+    public Action<int>? playCloseSound;
+
+    public override void Update()
+    {
+        if (!Scene.Input.BackReleased) return;
+        if ((appSpecific ?? AppSpecific.Instance).BackButtonCloseCanvas())
+        {
+            if (playSound) playCloseSound?.Invoke(soundEventClose);
+            return;
+        }
+
+        Log.Info("Show Exit Dialogue");
+        ShowExitDialogue();
+    }
+
+    public void ShowExitDialogue() =>
+        Platform.Dialogs.Show(
+            closeDialogTitle,
+            closeDialogDescription,
+            DialogButton.Positive(closeDialogButtonYes, Platform.Lifetime.Quit),
+            DialogButton.Neutral(closeDialogButtonCancel));
+}

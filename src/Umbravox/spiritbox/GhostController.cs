@@ -1,0 +1,236 @@
+using System.Globalization;
+using Umbravox.Platform.Animation;
+using Umbravox.Platform.Audio;
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Rendering;
+using Umbravox.Platform.Runtime;
+using Umbravox.Records;
+using Umbravox.Shell;
+
+namespace Umbravox.SpiritBox;
+
+/// <summary>
+/// The heart of the app: the ghost strength's bounded random walk, the ghost events it fires, the
+/// ghost voice and word display of each event, and the three pitch offsets of the radio.
+/// </summary>
+[StartupOrder(-50)]
+public sealed class GhostController : Component
+{
+    /// <summary>One slider unit of a pitch offset.</summary>
+    public const float PitchStep = 0.025f;
+
+    public const string KeyPitchBG = "pitch_bg_new";
+    public const string KeyPitchEVP = "pitch_evp_new";
+    public const string KeyPitchSignal = "pitch_signal_new";
+
+    private static GhostController? instance;
+
+    public GhostController() => instance = this;
+
+    /// <summary>The single GhostController.</summary>
+    public static GhostController Instance => instance ?? throw new InvalidOperationException("No GhostController in the scene.");
+
+    // The strength walk and the event check.
+    public float ghostStrength;
+    public float ghostUpdateIntervalSeconds = 1;
+    private float strengthInterval;
+    public float ghostUpdateMoveStrength;
+    public float eventTreshold;
+    public float minimumTimeBetweenEvents;
+    public float maximumTimeBetweenEvents;
+    public float chanceEventPercentage;
+    private float timeSinceLastEvent;
+    public float ghostEventCost;
+    public float flickerTreshold;
+
+    // The voice, the word display and the radio settings.
+    public AudioSource? audioSourceGhosts;
+    public AudioSource? audioSourceBackgroundStatic;
+    public AudioSource? audioSourceGeiger;
+    public List<AudioClip> ghostClips = [];
+    public float pitchMin = 0.8f;
+    public float pitchMax = 1.2f;
+    public float pitchModifierEVP;
+    public float pitchModifierBG;
+    public float pitchModifierSignal;
+    public Label? labelGhostWord;
+    public Color colorGhostWord = Color.White;
+    public Slider? sliderPitchEVP, sliderPitchBG, sliderSignalPitch;
+    public Label? textPitchEVPValue, textPitchBGValue, textSignalPitchValue;
+
+    /// <summary>Seconds on the event timer; read by tests and the debug panel.</summary>
+    public float TimeSinceLastEvent => timeSinceLastEvent;
+
+    public override void Start()
+    {
+        if (labelGhostWord != null) labelGhostWord.Text = "...";
+        LoadSettings();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Update()
+    {
+        float dt = Time.DeltaTime;
+
+        // The walk steps at most once per frame; the overrun of the interval is dropped.
+        strengthInterval += dt;
+        if (strengthInterval > ghostUpdateIntervalSeconds)
+        {
+            float d = Platform.Random.Range(-ghostUpdateMoveStrength, ghostUpdateMoveStrength);
+            ghostStrength = Math.Clamp(ghostStrength + d, 0, 1);
+            strengthInterval = 0;
+        }
+
+        timeSinceLastEvent += dt;
+        float t = timeSinceLastEvent;
+        if (!(ghostStrength > eventTreshold) || !(t > minimumTimeBetweenEvents)) return;
+        if (t >= maximumTimeBetweenEvents)
+        {
+            timeSinceLastEvent = 0;
+            GhostEvent();
+            return;
+        }
+
+        if (Platform.Random.Range(1f, 100f) < chanceEventPercentage) GhostEvent();
+    }
+
+    /// <summary>Runs one ghost event now, whatever the conditions.</summary>
+    public void GhostEvent()
+    {
+        var word = WordPicker.Instance.RandomWord();
+        float strength = ghostStrength;
+        WordHistory.get.AddWord(word, Platform.Clock.Now, strength);
+        PlayGhostAudio();
+        StartRoutine(SetWordVisuals(word));
+        if (strength >= flickerTreshold) Platform.Vibration.Vibrate();
+        ghostStrength -= ghostEventCost;
+        WordHistory.get.SaveWords();
+    }
+
+    public void DebugStartEvent() => GhostEvent();
+
+    public void DebugAddStrength()
+    {
+        Log.Info("Adding 0.1 Strength");
+        ghostStrength += 0.1f;
+    }
+
+    public void DebugResetPreferences() => Platform.Preferences.DeleteAll();
+
+    /// <summary>Plays a random ghost clip at a random pitch within the voice range and its offset.</summary>
+    public void PlayGhostAudio()
+    {
+        if (audioSourceGhosts == null || ghostClips.Count == 0) return;
+        float o = PitchStep * pitchModifierEVP;
+        audioSourceGhosts.Pitch = Platform.Random.Range(pitchMin + o, pitchMax + o);
+
+        // Every clip may be chosen, the last one included.
+        int k = Platform.Random.Range(0, ghostClips.Count);
+        audioSourceGhosts.Stop();
+        audioSourceGhosts.Clip = ghostClips[k];
+        audioSourceGhosts.Play();
+    }
+
+    /// <summary>Fades the old word out over 0.5 s, then shows the new one and fades it in over 2 s.</summary>
+    public IEnumerator<IWait?> SetWordVisuals(string word)
+    {
+        if (labelGhostWord == null) yield break;
+        yield return Scene.Animations.FadeColor(labelGhostWord, new Color(0, 0, 0, 0), 0.5f);
+        labelGhostWord.Text = word;
+        labelGhostWord.Color = new Color(0, 0, 0, 0);
+        Scene.Animations.FadeColor(labelGhostWord, colorGhostWord, 2f);
+    }
+
+    /// <summary>Restores the three offsets, all or none, and applies them.</summary>
+    public void LoadSettings()
+    {
+        var prefs = Platform.Preferences;
+        if (prefs.HasKey(KeyPitchBG) && prefs.HasKey(KeyPitchEVP) && prefs.HasKey(KeyPitchSignal))
+        {
+            pitchModifierBG = prefs.GetFloat(KeyPitchBG);
+            pitchModifierEVP = prefs.GetFloat(KeyPitchEVP);
+            pitchModifierSignal = prefs.GetFloat(KeyPitchSignal);
+        }
+        else
+        {
+            pitchModifierBG = 0;
+            pitchModifierEVP = 0;
+            pitchModifierSignal = 0;
+        }
+
+        UpdateSettings();
+    }
+
+    public void SaveSettings()
+    {
+        var prefs = Platform.Preferences;
+        prefs.SetFloat(KeyPitchBG, pitchModifierBG);
+        prefs.SetFloat(KeyPitchEVP, pitchModifierEVP);
+        prefs.SetFloat(KeyPitchSignal, pitchModifierSignal);
+        UpdateSettings();
+    }
+
+    /// <summary>Moves the sliders to the offsets, sets the static and geiger pitches, refreshes the labels.</summary>
+    public void UpdateSettings()
+    {
+        sliderPitchBG?.Value = pitchModifierBG;
+        sliderPitchEVP?.Value = pitchModifierEVP;
+        sliderSignalPitch?.Value = pitchModifierSignal;
+        audioSourceBackgroundStatic?.Pitch = 1 + PitchStep * pitchModifierBG;
+        audioSourceGeiger?.Pitch = 0.8f + PitchStep * pitchModifierSignal;
+        UpdateSettingsTextLabels();
+    }
+
+    /// <summary>Each offset with two decimals, a point and thousands commas, whatever the device language.</summary>
+    public void UpdateSettingsTextLabels()
+    {
+        textSignalPitchValue?.Text = Format(pitchModifierSignal);
+        textPitchBGValue?.Text = Format(pitchModifierBG);
+        textPitchEVPValue?.Text = Format(pitchModifierEVP);
+    }
+
+    public void OnSliderPitchEVP()
+    {
+        if (sliderPitchEVP == null) return;
+        pitchModifierEVP = sliderPitchEVP.Value;
+        UpdateSettingsTextLabels();
+        SaveSettings();
+    }
+
+    public void OnSliderPitchBG()
+    {
+        if (sliderPitchBG == null) return;
+        pitchModifierBG = sliderPitchBG.Value;
+        UpdateSettingsTextLabels();
+        SaveSettings();
+    }
+
+    public void OnSliderPitchSignal()
+    {
+        if (sliderSignalPitch == null) return;
+        pitchModifierSignal = sliderSignalPitch.Value;
+        UpdateSettingsTextLabels();
+        SaveSettings();
+    }
+
+    public void OnButtonOpenSettings()
+    {
+        Panels.Instance.mainScreen?.SetShown(false);
+        Panels.Instance.settings?.SetShown(true);
+    }
+
+    public void OnButtonCloseSettings()
+    {
+        Panels.Instance.mainScreen?.SetShown(true);
+        Panels.Instance.settings?.SetShown(false);
+    }
+
+    public void OnButtonPrivacyPolicy() => Platform.Urls.Open(Platform.Settings.WebsiteHost + "/privacy/umbravox.html");
+
+    private static string Format(float value) => value.ToString("#,0.00", CultureInfo.InvariantCulture);
+}
