@@ -6,4 +6,14 @@ public static class Icons
     public const string Settings = "M12 8.5a3.5 3.5 0 1 0 0 7a3.5 3.5 0 1 0 0-7z M12 2v3 M12 19v3 M2 12h3 M19 12h3 M4.9 4.9l2.1 2.1 M17 17l2.1 2.1 M4.9 19.1l2.1-2.1 M17 7l2.1-2.1";
     public const string Back = "M15 5l-7 7l7 7";
     public const string Close = "M6 6l12 12 M18 6l-12 12";
+    public const string Help = "M12 2.5a9.5 9.5 0 1 0 0 19a9.5 9.5 0 1 0 0-19z M9.2 9.3a2.9 2.9 0 1 1 4.3 2.5c-1 .6-1.5 1.2-1.5 2.4 M12 17.2v.3";
+    public const string History = "M12 3a9 9 0 1 0 0 18a9 9 0 1 0 0-18z M12 7.5v5l3.5 2";
+    public const string Delete = "M4 7h16 M9 7V4.5h6V7 M6.5 7l1 13h9l1-13 M10 11v5.5 M14 11v5.5";
+    public const string Export = "M12 15V3.5 M7.5 8L12 3.5L16.5 8 M5 12.5v7h14v-7";
+    public const string Clear = "M4 20h16 M7 16l8.5-11.5l3 2.2L10 18.2 M5.5 18l1.5-2";
+    public const string Add = "M12 5v14 M5 12h14";
+    public const string Words = "M4 6h16 M4 12h10 M4 18h13";
+    public const string Link = "M10 14l4-4 M8.5 11.5l-2 2a3.5 3.5 0 0 0 5 5l2-2 M15.5 12.5l2-2a3.5 3.5 0 0 0-5-5l-2 2";
+    public const string Radio = "M4 9h16v11H4z M8 9l9-5 M8 13.5a1.8 1.8 0 1 0 0 .1 M13 13h4 M13 16.5h4";
+    public const string Detector = "M12 21V11 M7 14a6 6 0 0 1 10 0 M4 11a10 10 0 0 1 16 0 M12 9.5a1.5 1.5 0 1 0 0 .1";
 }

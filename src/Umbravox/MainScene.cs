@@ -1,12 +1,15 @@
-using Umbravox.Platform.Layout;
-using Umbravox.Platform.Rendering;
+using Umbravox.Localisation;
+using Umbravox.Platform.Resources;
 using Umbravox.Platform.Runtime;
+using Umbravox.Records;
+using Umbravox.Screens;
 using Umbravox.Shell;
 using Umbravox.Sound;
+using Umbravox.SpiritBox;
 
 namespace Umbravox;
 
-/// <summary>Assembles the screens of the app under the scene's root.</summary>
+/// <summary>Assembles the screens of the app under the scene's root, with the tuning values of every component.</summary>
 public static class MainScene
 {
     public const string Name = "MainScene";
@@ -16,35 +19,63 @@ public static class MainScene
     private static void Build(Scene scene)
     {
         var root = scene.Root;
+        var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        TextResource? Words(string file) => TextResource.Load(Path.Combine(resources, "words", file));
+
         var systems = new SceneObject("Systems", root);
+        systems.Add(new LanguageDetector
+        {
+            en_textFileWordList = Words("en_words.txt"),
+            en_textFileNameList = Words("en_names.txt"),
+            hi_textFileWordList = Words("hi_words.txt"),
+            hi_textFileNameList = Words("hi_names.txt"),
+            tr_textFileWordList = Words("tr_words.txt"),
+            tr_textFileNameList = Words("tr_names.txt"),
+        });
+        var app = systems.Add(new AppSpecific());
         var panels = systems.Add(new Panels());
+        systems.Add(new SaveSystem());
+        var picker = systems.Add(new WordPicker());
+        var history = systems.Add(new WordHistory());
+        var custom = systems.Add(new WordsCustom());
+        systems.Add(new SocialManager());
+        systems.Add(new BackButtonController { appSpecific = app });
+        var ghost = systems.Add(NewGhostController(scene));
+        var audio = new SceneObject("Audio", systems);
+        ghost.audioSourceGhosts = new SceneObject("GhostVoice", audio).Add(new Platform.Audio.AudioSource());
+        ghost.audioSourceBackgroundStatic = new SceneObject("BackgroundStatic", audio).Add(new Platform.Audio.AudioSource());
+        ghost.audioSourceGeiger = new SceneObject("Geiger", audio).Add(new Platform.Audio.AudioSource());
         if (scene.Services.Log.Development) systems.Add(new ClipAudition());
 
         var screens = new SceneObject("Screens", root);
-        panels.mainScreen = BuildMainScreen(screens, panels);
-        panels.settings = BuildSettingsScreen(screens, panels);
+        panels.mainScreen = app.screenMain = MainScreenView.Build(screens, panels, ghost, app);
+        panels.helpScreen = app.screenHelp = HelpScreenView.Build(screens, panels);
+        panels.wordHistory = app.screenWordHistory = HistoryScreenView.Build(screens, panels, history, app);
+        panels.settings = app.screenSettings = SettingsScreenView.Build(screens, panels, ghost, picker, app);
+        panels.customWords = app.screenCustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
+        systems.Add(new ScreenOpeners { history = history });
     }
 
-    private static SceneObject BuildMainScreen(SceneObject parent, Panels panels)
+    /// <summary>The ghost engine's tuning: an event every 10 to 25 seconds on average, strong ones rarer.</summary>
+    private static GhostController NewGhostController(Scene scene)
     {
-        var screen = Widgets.Screen(parent, "MainScreen");
-        var title = Widgets.Text(screen, "Title", "Umbravox", Theme.TitleSize * 1.6f, Theme.Phosphor, font: FontLibrary.Display);
-        title.Owner.Rect.Center(480, 120, 0.5f, 0.42f);
-        var subtitle = Widgets.Text(screen, "Subtitle", "Listening…", Theme.BodySize, Theme.TextDim);
-        subtitle.Owner.Rect.Center(480, 40, 0.5f, 0.52f);
+        var ghost = new GhostController
+        {
+            ghostStrength = 0.3f,
+            ghostUpdateIntervalSeconds = 0.25f,
+            ghostUpdateMoveStrength = 0.06f,
+            eventTreshold = 0.45f,
+            minimumTimeBetweenEvents = 6,
+            maximumTimeBetweenEvents = 40,
+            chanceEventPercentage = 1.2f,
+            ghostEventCost = 0.15f,
+            flickerTreshold = 0.7f,
+        };
+        foreach (var name in scene.Services.Sounds.Names.Where(n => n.StartsWith("voice_", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            ghost.ghostClips.Add(scene.Services.Sounds.Get(name));
+        }
 
-        var open = Widgets.Button(screen, "SettingsButton", "Settings", Icons.Settings, panels.OnButtonOpenSettings);
-        open.Owner.Rect.Center(260, Theme.ButtonHeight, 0.5f, 0.86f);
-        return screen;
-    }
-
-    private static SceneObject BuildSettingsScreen(SceneObject parent, Panels panels)
-    {
-        var screen = Widgets.Screen(parent, "SettingsScreen");
-        var title = Widgets.Text(screen, "Title", "Settings", Theme.HeadingSize, Theme.Text);
-        title.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Top, Theme.Margin, 64);
-        var back = Widgets.Button(screen, "CloseButton", "", Icons.Back, panels.OnButtonReturnToMainScreen, hint: "Back");
-        back.Owner.Rect.Place(Theme.Margin, Theme.Margin, 64, 64);
-        return screen;
+        return ghost;
     }
 }

@@ -1,4 +1,5 @@
 using Umbravox.Platform.Audio;
+using Umbravox.Platform.Device;
 using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
@@ -44,10 +45,19 @@ public static class Program
             var paths = DataPaths.Resolve(options.DataDir, AppName);
             using var web = new HttpWebClient();
             using var audio = AudioSystem.Create(log, options.Headless);
+            var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+            using var sensors = options.Headless ? null : SdlSensors.Open(random, log);
+            using var rumble = options.Headless ? null : SdlGamepadRumble.TryOpen(log);
+            Scene? running = null;
             var services = new PlatformServices
             {
                 Log = log,
-                Random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
+                Random = random,
+                Device = new DesktopDeviceInfo(options.Development, 960),
+                Sensors = sensors ?? (ISensors)new SimulatedSensors(random),
+                Vibration = new ShakeVibration(() => running?.Time.Time ?? 0, rumble),
+                ScreenSleep = new SdlScreenSleep(log),
+                Folders = new FolderOpener(log),
                 Audio = audio,
                 Settings = settings,
                 Web = web,
@@ -57,6 +67,7 @@ public static class Program
             var capture = new ScreenCapture(paths.PicturesFolder, log);
             return new AppHost(options, services, capture).Run(scene =>
             {
+                running = scene;
                 MainScene.Register(scene);
                 scene.Load(MainScene.Name);
             }, AppName);

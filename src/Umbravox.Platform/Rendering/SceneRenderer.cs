@@ -19,7 +19,9 @@ public sealed class SceneRenderer(FontLibrary fonts)
         context.PixelScale = scale;
         canvas.ResetMatrix();
         canvas.Clear(Background.ToSkia());
-        var screen = SKMatrix.CreateScale(scale, scale);
+        // A vibration shakes the whole picture.
+        var shake = scene.Services.Vibration.ShakeOffset;
+        var screen = SKMatrix.CreateScaleTranslation(scale, scale, shake.X * scale, shake.Y * scale);
         Draw(scene.Root, canvas, screen);
         canvas.ResetMatrix();
     }

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Umbravox.Platform.Audio;
+using Umbravox.Platform.Device;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Settings;
@@ -24,11 +24,19 @@ public sealed class PlatformServices
     /// <summary>The app's sound clips by name.</summary>
     public AudioClipLibrary Sounds { get; init; } = new(new MemoryLog());
 
-    /// <summary>The device's language, read afresh on every call so a change is seen.</summary>
-    public Func<CultureInfo> UiCulture { get; init; } = () => CultureInfo.CurrentUICulture;
+    /// <summary>Version, language, culture, build kind and screen of the device.</summary>
+    public IDeviceInfo Device { get; init; } = new ScriptedDeviceInfo();
 
-    /// <summary>The device's culture for numbers and dates, read afresh on every call.</summary>
-    public Func<CultureInfo> Culture { get; init; } = () => CultureInfo.CurrentCulture;
+    /// <summary>Acceleration and magnetic field; advanced once at the start of every frame.</summary>
+    public ISensors Sensors { get; init; } = new ScriptedSensors();
+
+    /// <summary>One short vibration: a shake of the picture and a gamepad rumble.</summary>
+    public IVibration Vibration { get; set; } = new ShakeVibration(() => 0);
+
+    public IScreenSleep ScreenSleep { get; init; } = new MemoryScreenSleep();
+
+    /// <summary>Opens a local folder in the file manager.</summary>
+    public IFolderOpener Folders { get; init; } = new FolderOpener(new MemoryLog(), _ => true);
 
     /// <summary>Addresses and ids from settings.json and --set.</summary>
     public AppSettings Settings { get; init; } = new();

@@ -97,6 +97,7 @@ public sealed class Scene
         Time.Time += deltaTime;
         Time.FrameCount++;
 
+        Services.Sensors.Update(deltaTime, Input.PointerPosition);
         Input.Dispatch();
         CollectActive();
         RunStartups();

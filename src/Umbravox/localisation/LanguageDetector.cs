@@ -39,7 +39,7 @@ public sealed class LanguageDetector : Component
     public string GetLanguage()
     {
         if (Log.Development && forceLanguage) return forceLanguageID;
-        return Platform.UiCulture().TwoLetterISOLanguageName;
+        return Platform.Device.UICulture.TwoLetterISOLanguageName;
     }
 
     public TextResource? GetWordList() => textFileWordList;

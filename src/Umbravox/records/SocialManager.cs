@@ -44,7 +44,7 @@ public sealed class SocialManager : Component
     /// <summary>One line per record, oldest first: "date - time: word (strength) ".</summary>
     public string CreateHistoryString()
     {
-        var culture = Platform.Culture();
+        var culture = Platform.Device.Culture;
         var text = new StringBuilder();
         foreach (var w in WordHistory.get.history)
         {

@@ -19,7 +19,7 @@ public sealed class WordCellView : Component
     public void SetData(Word record)
     {
         _word = record;
-        var culture = Platform.Culture();
+        var culture = Platform.Device.Culture;
         if (textWord != null) textWord.Text = record.word;
         if (textTime != null) textTime.Text = record.time.ToString("d", culture) + "\n" + record.time.ToString("t", culture);
         if (textStrength != null) textStrength.Text = record.strength.ToString("G7", culture);

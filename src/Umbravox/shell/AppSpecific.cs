@@ -29,6 +29,9 @@ public sealed class AppSpecific : Component
     /// <summary>The caption labels, each named after its string key, in the order they are filled.</summary>
     public List<Label> captionLabels = [];
 
+    /// <summary>Entry fields whose placeholder is a caption, each named after its string key.</summary>
+    public List<TextField> captionFields = [];
+
     public override void Start()
     {
         lang = LanguageDetector.get;
@@ -53,6 +56,7 @@ public sealed class AppSpecific : Component
 
         Log.Info("Setting Language Labels");
         foreach (var label in captionLabels) label.Text = l.GetString(label.Owner.Name);
+        foreach (var field in captionFields) field.Placeholder = l.GetString(field.Owner.Name);
     }
 
     /// <summary>Closes the topmost side screen; false when there is nothing to close.</summary>

@@ -69,7 +69,7 @@ public sealed class WordsCustom : Component
     public void AddWord(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
-        customWordList.Add(text.ToUpper(Platform.Culture()));
+        customWordList.Add(text.ToUpper(Platform.Device.Culture));
         if (inputField != null) inputField.Text = "";
         SaveWords();
         Show();
@@ -84,7 +84,7 @@ public sealed class WordsCustom : Component
 
     public void UpdateTextEntries()
     {
-        if (textEntries != null) textEntries.Text = CustomWordCount.ToString(Platform.Culture());
+        if (textEntries != null) textEntries.Text = CustomWordCount.ToString(Platform.Device.Culture);
     }
 
     /// <summary>Rebuilds the rows; a build still running stops first, so rows always match the list.</summary>

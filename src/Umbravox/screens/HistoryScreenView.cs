@@ -1,0 +1,64 @@
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Layout;
+using Umbravox.Platform.Rendering;
+using Umbravox.Platform.Runtime;
+using Umbravox.Records;
+using Umbravox.Shell;
+
+namespace Umbravox.Screens;
+
+/// <summary>The word-history screen: the records newest first, each deletable; export and clear.</summary>
+public static class HistoryScreenView
+{
+    public const int RowHeight = 96;
+
+    public static SceneObject Build(SceneObject parent, Panels panels, WordHistory history, AppSpecific app)
+    {
+        var screen = Widgets.Screen(parent, "WordHistoryScreen");
+        app.captionLabels.Add(Widgets.TopBar(screen, "history_title", panels.OnButtonReturnToMainScreen));
+
+        var entries = new SceneObject("Entries", screen);
+        entries.Rect.Place(Theme.Margin, 100, 540 - 2 * Theme.Margin, 36);
+        var caption = Widgets.Text(entries, "history_entries", "", Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
+        caption.Owner.Rect.Fill(right: 120);
+        app.captionLabels.Add(caption);
+        var count = Widgets.Text(entries, "Count", "0", Theme.BodySize, Theme.Phosphor, TextAnchor.MiddleRight, FontLibrary.Mono);
+        count.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 0, 120);
+        history.textEntries = count;
+
+        var frame = Widgets.Panel(screen, "ListFrame");
+        frame.Rect.Place(Theme.Margin, 146, 540 - 2 * Theme.Margin, 680);
+        var listObj = new SceneObject("List", frame);
+        listObj.Rect.Fill(4, 4, 4, 4);
+        listObj.Add(new ScrollView());
+        history.myScroller = listObj.Add(new RecyclingListView());
+        history.cellViewSize = RowHeight;
+        history.wordCellView = new Template("WordRow", BuildRow);
+
+        float half = (540 - 2 * Theme.Margin - 16) / 2;
+        var export = Widgets.Button(screen, "ExportButton", "", Icons.Export, history.OnButtonExport);
+        export.Owner.Rect.Place(Theme.Margin, 846, half, Theme.ButtonHeight);
+        app.captionLabels.Add(SettingsScreenView.Caption(export, "history_export"));
+        var clear = Widgets.Button(screen, "ClearButton", "", Icons.Clear, history.OnButtonClearList, accent: Theme.Amber);
+        clear.Owner.Rect.Place(Theme.Margin + half + 16, 846, half, Theme.ButtonHeight);
+        app.captionLabels.Add(SettingsScreenView.Caption(clear, "history_clear"));
+        return screen;
+    }
+
+    private static void BuildRow(SceneObject row)
+    {
+        var cell = row.Add(new WordCellView());
+        var back = new SceneObject("Background", row);
+        back.Rect.Fill(4, 4, 4, 4);
+        back.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 10 });
+        cell.textWord = Widgets.FittedText(row, "Word", "", 30, Theme.Phosphor);
+        cell.textWord.Owner.Rect.Fill(left: 20, top: 8, right: 250, bottom: 8);
+        cell.textTime = Widgets.Text(row, "Time", "", Theme.CaptionSize, Theme.TextDim, TextAnchor.MiddleRight);
+        cell.textTime.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 84, 150);
+        cell.textTime.Wrap = false;
+        cell.textStrength = Widgets.Text(row, "Strength", "", Theme.CaptionSize, Theme.Amber, TextAnchor.MiddleLeft, FontLibrary.Mono);
+        cell.textStrength.Owner.Rect.Fill(left: 20, top: 62, right: 250, bottom: 6);
+        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, cell.OnButtonDelete, "Delete this entry", Theme.Danger);
+        delete.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 16, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 20, 56);
+    }
+}
