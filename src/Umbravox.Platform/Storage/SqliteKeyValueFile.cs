@@ -64,7 +64,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
     public int LastSyncWrites { get; private set; }
 
     /// <summary>True when memory holds something that storage does not.</summary>
-    public bool IsDirty => Content.IsDirty || !storedMatches && (Content.Count > 0 || removePending || asidePending);
+    public bool IsDirty => Content.IsDirty || removePending || asidePending || !storedMatches && Content.Count > 0;
 
     /// <summary>Opens the file of that name in the folder and reads it whole; a damaged file is copied aside.</summary>
     public static SqliteKeyValueFile Open(string folder, string name, ILog log, Action<SyncStage>? faults = null)
@@ -323,7 +323,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
         for (var n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{path}.damaged-{stamp}-{n}";
         File.Copy(path, aside);
         // The log may hold committed transactions; next to the copy, under its name, SQLite finds it.
-        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", aside + "-wal");
+        var wal = new FileInfo(path + "-wal");
+        if (wal.Exists && wal.Length > 0) File.Copy(wal.FullName, aside + "-wal");
         return Path.GetFileName(aside);
     }
 
