@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text;
+
+namespace Umbravox.Platform.Logging;
+
+/// <summary>
+/// Writes "yyyy-MM-dd HH:mm:ss.fff LEVEL message" lines to stderr and to umbravox.log in the data
+/// folder, which is rolled to umbravox.log.1 when it would pass its cap. Never throws: when the file
+/// cannot be written, lines go on to stderr only. Lines may come from any thread.
+/// </summary>
+public sealed class FileLog : ILog, IDisposable
+{
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string FileName = "umbravox.log";
+
+    /// <summary>Default size at which the file is rolled, in bytes (1 MiB).</summary>
+    public const long DefaultCapBytes = 1 << 20;
+
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object gate = new();
+    private readonly TextWriter stderr;
+    private readonly long capBytes;
+    private readonly Func<DateTime> clock;
+    private FileStream? stream;
+    private long length;
+    private bool fileFailed;
+
+    /// <summary>Opens (or creates) the log file in dataFolder; stderr defaults to Console.Error and clock to DateTime.Now.</summary>
+    public FileLog(string dataFolder, bool development, TextWriter? stderr = null, long capBytes = DefaultCapBytes, Func<DateTime>? clock = null)
+    {
+        Development = development;
+        this.stderr = stderr ?? Console.Error;
+        this.capBytes = Math.Max(capBytes, 1);
+        this.clock = clock ?? (() => DateTime.Now);
+        FilePath = Path.Combine(dataFolder, FileName);
+        lock (gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataFolder);
+                OpenFile();
+            }
+            catch (Exception e)
+            {
+                FileFailed(e);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public bool Development { get; }
+
+    /// <summary>Full path of the current log file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Path of the rolled-over previous file.</summary>
+    public string PreviousFilePath => FilePath + ".1";
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string message)
+    {
+        var line = Format(clock(), level, message);
+        lock (gate)
+        {
+            try
+            {
+                stderr.WriteLine(line);
+            }
+            catch (Exception)
+            {
+                // Nowhere left to report it.
+            }
+            if (stream is null) return;
+            try
+            {
+                var bytes = Utf8.GetBytes(line + "\n");
+                if (length > 0 && length + bytes.Length > capBytes) Roll();
+                stream.Write(bytes);
+                stream.Flush();
+                length += bytes.Length;
+            }
+            catch (Exception e)
+            {
+                FileFailed(e);
+            }
+        }
+    }
+
+    /// <summary>Closes the file; later lines go to stderr only.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (Exception)
+            {
+                // Closing flushes nothing new: every line was flushed when written.
+            }
+            stream = null;
+        }
+    }
+
+    internal static string Format(DateTime time, LogLevel level, string message) =>
+        $"{time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {LevelName(level)} {message}";
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARNING",
+        LogLevel.Error => "ERROR",
+        _ => level.ToString().ToUpperInvariant(),
+    };
+
+    private void OpenFile()
+    {
+        stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        length = stream.Length;
+    }
+
+    private void Roll()
+    {
+        stream!.Dispose();
+        stream = null;
+        File.Move(FilePath, PreviousFilePath, overwrite: true);
+        OpenFile();
+    }
+
+    private void FileFailed(Exception e)
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception)
+        {
+            // The stream is being dropped either way.
+        }
+        stream = null;
+        if (fileFailed) return;
+        fileFailed = true;
+        try
+        {
+            stderr.WriteLine(Format(clock(), LogLevel.Error, $"Log file {FilePath} cannot be written ({e.Message}); logging to stderr only."));
+        }
+        catch (Exception)
+        {
+            // Nowhere left to report it.
+        }
+    }
+}

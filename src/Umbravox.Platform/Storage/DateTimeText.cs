@@ -1,0 +1,22 @@
+using System.Globalization;
+
+namespace Umbravox.Platform.Storage;
+
+/// <summary>The stored form of a date and time: the local wall clock to the tick, with no offset.</summary>
+internal static class DateTimeText
+{
+    public const string Format = "yyyy-MM-ddTHH:mm:ss.fffffff";
+
+    public static string ToText(DateTime value) => value.ToString(Format, CultureInfo.InvariantCulture);
+
+    public static bool TryParse(string text, out DateTime value)
+    {
+        if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
+        {
+            value = DateTime.SpecifyKind(parsed, DateTimeKind.Local);
+            return true;
+        }
+        value = default;
+        return false;
+    }
+}

@@ -1,0 +1,57 @@
+namespace Umbravox.Platform.Storage;
+
+/// <summary>A save file whose storage is a MemorySaveFileStore, for tests.</summary>
+public sealed class MemorySaveFile : ISaveFile
+{
+    private readonly KeyValueContent content;
+    private readonly MemorySaveFileStore store;
+
+    internal MemorySaveFile(KeyValueContent content, MemorySaveFileStore store)
+    {
+        this.content = content;
+        this.store = store;
+    }
+
+    /// <inheritdoc />
+    public string Name => content.Name;
+
+    /// <summary>How many syncs reached storage, for tests that check when the app saves.</summary>
+    public int SyncCount { get; private set; }
+
+    /// <inheritdoc />
+    public void PutInt(string key, int value) => content.Put(key, StoredValue.FromInt(value));
+
+    /// <inheritdoc />
+    public void PutString(string key, string value) => content.Put(key, StoredValue.FromText(value));
+
+    /// <inheritdoc />
+    public void PutFloat(string key, float value) => content.Put(key, StoredValue.FromFloat(value));
+
+    /// <inheritdoc />
+    public void PutDateTime(string key, DateTime value) => content.Put(key, StoredValue.FromDateTime(value));
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue) =>
+        content.ContainsKey(key) ? content.Require(key, StoredType.Int).Int : defaultValue;
+
+    /// <inheritdoc />
+    public string GetString(string key) => content.Require(key, StoredType.Text).Text;
+
+    /// <inheritdoc />
+    public float GetFloat(string key) => content.Require(key, StoredType.Float).Float;
+
+    /// <inheritdoc />
+    public DateTime GetDateTime(string key) => content.Require(key, StoredType.DateTime).DateTime;
+
+    /// <inheritdoc />
+    public bool Sync()
+    {
+        store.Store(content);
+        content.MarkWritten();
+        SyncCount++;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public void Clear() => content.Clear();
+}

@@ -1,0 +1,57 @@
+namespace Umbravox.Platform.Storage;
+
+/// <summary>
+/// The save-file facility with its storage in memory, for tests: Reopen gives a store over the same
+/// stored files, as after a restart, where only what was synced survives.
+/// </summary>
+public sealed class MemorySaveFileStore : ISaveFileStore
+{
+    private readonly Dictionary<string, Dictionary<string, StoredValue>> stored;
+    private readonly Dictionary<string, MemorySaveFile> open = new(StringComparer.Ordinal);
+
+    /// <summary>An empty storage, as at a first start.</summary>
+    public MemorySaveFileStore()
+        : this(new Dictionary<string, Dictionary<string, StoredValue>>(StringComparer.Ordinal))
+    {
+    }
+
+    private MemorySaveFileStore(Dictionary<string, Dictionary<string, StoredValue>> stored) => this.stored = stored;
+
+    /// <inheritdoc cref="ISaveFileStore.Open" />
+    public MemorySaveFile Open(string name)
+    {
+        SaveFileName.Validate(name);
+        if (open.TryGetValue(name, out var file)) return file;
+        var content = new KeyValueContent(name);
+        if (stored.TryGetValue(name, out var values))
+        {
+            foreach (var (key, value) in values) content.Load(key, value);
+        }
+        file = new MemorySaveFile(content, this);
+        open.Add(name, file);
+        return file;
+    }
+
+    ISaveFile ISaveFileStore.Open(string name) => Open(name);
+
+    /// <inheritdoc />
+    public bool Exists(string name)
+    {
+        SaveFileName.Validate(name);
+        return stored.ContainsKey(name);
+    }
+
+    /// <inheritdoc />
+    public void Close()
+    {
+    }
+
+    /// <summary>A new store over the same stored files, with nothing open: what the next run would find.</summary>
+    public MemorySaveFileStore Reopen() => new(stored);
+
+    internal void Store(KeyValueContent content)
+    {
+        if (content.Count == 0) stored.Remove(content.Name);
+        else stored[content.Name] = new Dictionary<string, StoredValue>(content.Values, StringComparer.Ordinal);
+    }
+}

@@ -1,0 +1,64 @@
+using Umbravox.Platform.Logging;
+
+namespace Umbravox.Platform.Storage;
+
+/// <summary>The preferences store as the SQLite file preferences.db in the data folder.</summary>
+public sealed class SqlitePreferences : IPreferences, IDisposable
+{
+    /// <summary>The file's name in the data folder.</summary>
+    public const string FileName = "preferences.db";
+
+    private readonly SqliteKeyValueFile file;
+
+    /// <summary>Reads the stored preferences whole; a damaged file is copied aside and what could be read is kept.</summary>
+    public SqlitePreferences(string dataFolder, ILog log)
+    {
+        SaveFileName.ValidateAnyName(FileName, allowReserved: true);
+        file = SqliteKeyValueFile.Open(Path.GetFullPath(dataFolder), FileName, log);
+    }
+
+    internal SqliteKeyValueFile Engine => file;
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => file.Content.ContainsKey(key);
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0) =>
+        file.Content.TryGet(key, StoredType.Int, out var value) ? value.Int : defaultValue;
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        file.Content.TryGet(key, StoredType.Float, out var value) ? value.Float : defaultValue;
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "") =>
+        file.Content.TryGet(key, StoredType.Text, out var value) ? value.Text : defaultValue;
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => file.Content.Put(key, StoredValue.FromInt(value));
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value) => file.Content.Put(key, StoredValue.FromFloat(value));
+
+    /// <inheritdoc />
+    public void SetString(string key, string value) => file.Content.Put(key, StoredValue.FromText(value));
+
+    /// <inheritdoc />
+    public void DeleteKey(string key) => file.Content.Remove(key);
+
+    /// <inheritdoc />
+    public void DeleteAll() => file.Content.Clear();
+
+    /// <inheritdoc />
+    public bool Save() => file.Sync();
+
+    /// <summary>Saves what is unsaved, then checkpoints the file so it stands alone; for quitting.</summary>
+    public void Close()
+    {
+        file.Sync();
+        file.Close();
+    }
+
+    /// <summary>Same as Close.</summary>
+    public void Dispose() => Close();
+}

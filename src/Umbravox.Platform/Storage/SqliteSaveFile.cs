@@ -1,0 +1,51 @@
+namespace Umbravox.Platform.Storage;
+
+/// <summary>A save file kept as one SQLite file in the data folder.</summary>
+public sealed class SqliteSaveFile : ISaveFile
+{
+    private readonly SqliteKeyValueFile file;
+
+    internal SqliteSaveFile(SqliteKeyValueFile file) => this.file = file;
+
+    /// <inheritdoc />
+    public string Name => file.Name;
+
+    /// <summary>True when memory holds something the stored file does not.</summary>
+    public bool IsDirty => file.IsDirty;
+
+    internal SqliteKeyValueFile Engine => file;
+
+    /// <inheritdoc />
+    public void PutInt(string key, int value) => file.Content.Put(key, StoredValue.FromInt(value));
+
+    /// <inheritdoc />
+    public void PutString(string key, string value) => file.Content.Put(key, StoredValue.FromText(value));
+
+    /// <inheritdoc />
+    public void PutFloat(string key, float value) => file.Content.Put(key, StoredValue.FromFloat(value));
+
+    /// <inheritdoc />
+    public void PutDateTime(string key, DateTime value) => file.Content.Put(key, StoredValue.FromDateTime(value));
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue) =>
+        file.Content.ContainsKey(key) ? file.Content.Require(key, StoredType.Int).Int : defaultValue;
+
+    /// <inheritdoc />
+    public string GetString(string key) => file.Content.Require(key, StoredType.Text).Text;
+
+    /// <inheritdoc />
+    public float GetFloat(string key) => file.Content.Require(key, StoredType.Float).Float;
+
+    /// <inheritdoc />
+    public DateTime GetDateTime(string key) => file.Content.Require(key, StoredType.DateTime).DateTime;
+
+    /// <inheritdoc />
+    public bool Sync() => file.Sync();
+
+    /// <inheritdoc />
+    public void Clear() => file.Content.Clear();
+
+    /// <summary>Checkpoints the file so it stands alone and closes it; the next sync reopens it.</summary>
+    public void Close() => file.Close();
+}

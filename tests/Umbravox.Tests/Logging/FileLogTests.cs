@@ -1,0 +1,66 @@
+using Umbravox.Platform.Logging;
+using Umbravox.Tests.Storage;
+
+namespace Umbravox.Tests.Logging;
+
+public class FileLogTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2024, 5, 6, 12, 8, 9, 10, DateTimeKind.Local);
+
+    private readonly TempFolder folder = new();
+    private readonly StringWriter stderr = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData(LogLevel.Info, "INFO")]
+    [InlineData(LogLevel.Warning, "WARNING")]
+    [InlineData(LogLevel.Error, "ERROR")]
+    public void LinesGoToStderrAndTheFile(LogLevel level, string name)
+    {
+        using (var log = new FileLog(folder.Path, development: true, stderr, clock: () => Noon))
+        {
+            Assert.True(log.Development);
+            log.Write(level, "Saving Custom Words: 3");
+            log.DevInfo("भूत");
+        }
+
+        string[] expected = [$"2024-05-06 12:08:09.010 {name} Saving Custom Words: 3", "2024-05-06 12:08:09.010 INFO भूत"];
+        Assert.Equal(expected, stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expected, File.ReadAllLines(folder.File(FileLog.FileName)));
+    }
+
+    [Fact]
+    public void TheFileIsRolledBeforeItPassesItsCap()
+    {
+        const int cap = 300;
+        using (var log = new FileLog(folder.Path, development: false, stderr, capBytes: cap, clock: () => Noon))
+        {
+            for (var i = 0; i < 20; i++) log.Info($"line {i:D2} of the log");
+        }
+
+        var current = File.ReadAllLines(folder.File(FileLog.FileName));
+        var previous = File.ReadAllLines(folder.File(FileLog.FileName + ".1"));
+        Assert.InRange(new FileInfo(folder.File(FileLog.FileName)).Length, 1, cap);
+        Assert.InRange(new FileInfo(folder.File(FileLog.FileName + ".1")).Length, 1, cap);
+        Assert.EndsWith("line 19 of the log", current[^1]);
+        Assert.Equal(previous.Length + current.Length, new HashSet<string>(previous.Concat(current)).Count);
+        Assert.EndsWith($"line {19 - current.Length:D2} of the log", previous[^1]);
+    }
+
+    [Fact]
+    public void AnUnwritableFileLeavesStderrOnly()
+    {
+        var data = folder.File("data");
+        File.WriteAllText(data, "a file where the folder should be");
+
+        using var log = new FileLog(data, development: false, stderr, clock: () => Noon);
+        log.Error("still reported");
+        log.Info("and this");
+
+        var lines = stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("logging to stderr only", lines[0]);
+        Assert.Equal("2024-05-06 12:08:09.010 ERROR still reported", lines[1]);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Umbravox.Tests.Storage;
+
+public enum StoreKind
+{
+    Sqlite,
+    Memory,
+}
