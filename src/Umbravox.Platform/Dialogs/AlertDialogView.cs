@@ -187,7 +187,7 @@ public sealed class AlertDialogView : ModalView
     private void BuildScrollingMessage(SceneObject panel, LayoutRect box, DialogStyle style)
     {
         var viewport = new SceneObject("Message", panel);
-        viewport.Rect.Place(box.X, box.Y, box.Width, box.Height);
+        viewport.Rect.Place(box.X, box.Y, box.Width - 14, box.Height);
         var scroll = viewport.Add(new ScrollView());
         var content = new SceneObject("Content", viewport);
         scroll.Content = content;
@@ -197,7 +197,8 @@ public sealed class AlertDialogView : ModalView
         MessageLabel = label;
         MessageScroll = scroll;
         Owner.Scene.UpdateLayout();
-        scroll.SetContentHeight(DialogWidgets.MeasureHeight(Owner.Scene.Services.Fonts, Message, style.Font, size, box.Width) + 2);
+        scroll.SetContentHeight(DialogWidgets.MeasureHeight(Owner.Scene.Services.Fonts, Message, style.Font, size, box.Width - 14) + 2);
+        DialogWidgets.ScrollBar(panel, scroll, box.Right - 4, box.Y, box.Height, style);
     }
 
     private static void FitIfNeeded(Label label, bool tooLong, DialogStyle style)

@@ -78,6 +78,18 @@ internal static class DialogWidgets
         for (int i = 0; i < buttons.Count; i++) buttons[i].Owner.Rect.Place(i * (w + ButtonGap), 0, w, height);
     }
 
+    /// <summary>A scroll bar for target in the given rectangle of parent.</summary>
+    public static SceneObject ScrollBar(SceneObject parent, ScrollView target, float x, float y, float height, DialogStyle style)
+    {
+        var track = new SceneObject("ScrollBar", parent);
+        track.Rect.Place(x, y, 4, height);
+        var thumb = new SceneObject("Thumb", track);
+        thumb.Add(new Image { Color = style.Phosphor.WithAlpha(0.5f), CornerRadius = 2, RaycastTarget = false });
+        thumb.SetShown(false);
+        track.Add(new ScrollThumb { Target = target, Thumb = thumb });
+        return track;
+    }
+
     /// <summary>Height of a text laid out at one size in a width, design units.</summary>
     public static float MeasureHeight(FontLibrary fonts, string text, string font, float size, float width)
     {

@@ -5,6 +5,9 @@ public sealed class ShareSheetTexts
 {
     public static readonly ShareSheetTexts English = new();
 
+    /// <summary>Shown under the preview until an action reports; {0} is the number of lines, {1} of characters.</summary>
+    public string Summary { get; init; } = "{0} lines · {1} characters";
+
     public string Copy { get; init; } = "Copy";
 
     public string Save { get; init; } = "Save…";
@@ -26,16 +29,16 @@ public sealed class ShareSheetTexts
     /// <summary>{0} is the number of characters the preview leaves out.</summary>
     public string PreviewCut { get; init; } = "… and {0} more characters (Copy and Save take the whole text)";
 
-    /// <summary>The format with its value, or the format and the value side by side when the format is malformed.</summary>
-    internal static string Fill(string format, object value)
+    /// <summary>The format with its values, or the format and the values side by side when the format is malformed.</summary>
+    internal static string Fill(string format, params object[] values)
     {
         try
         {
-            return string.Format(System.Globalization.CultureInfo.CurrentCulture, format, value);
+            return string.Format(System.Globalization.CultureInfo.CurrentCulture, format, values);
         }
         catch (FormatException)
         {
-            return format + " " + value;
+            return format + " " + string.Join(" ", values);
         }
     }
 }

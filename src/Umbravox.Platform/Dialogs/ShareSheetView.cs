@@ -31,9 +31,7 @@ public sealed class ShareSheetView : ModalView
     private Action<ShareSheetView>? closed;
     private Action? clearStatus;
     private Button? saveButton;
-    private SceneObject? thumb;
-    private float trackHeight;
-    private float shownOffset = -1, shownMax = -1;
+    private string summary = "";
 
     /// <summary>The whole text being shared.</summary>
     public string Text { get; private set; } = "";
@@ -84,21 +82,6 @@ public sealed class ShareSheetView : ModalView
         var callback = closed;
         closed = null;
         callback?.Invoke(this);
-    }
-
-    public override void Update()
-    {
-        base.Update();
-        if (IsClosed || Preview == null || thumb == null) return;
-        float offset = Preview.Offset, max = Preview.MaxOffset;
-        if (offset == shownOffset && max == shownMax) return;
-        shownOffset = offset;
-        shownMax = max;
-        thumb.SetShown(max > 0.5f);
-        if (max <= 0.5f) return;
-        float share = Preview.ViewportHeight / Math.Max(1, Preview.ContentHeight);
-        float height = Math.Max(28, trackHeight * share);
-        thumb.Rect.Place(0, (trackHeight - height) * (offset / max), 4, height);
     }
 
     /// <summary>Builds the sheet as the topmost modal; closed runs once it has gone.</summary>
@@ -192,7 +175,9 @@ public sealed class ShareSheetView : ModalView
 
     private void ClearStatus()
     {
-        if (Status != null) Status.Text = "";
+        if (Status == null) return;
+        Status.Text = summary;
+        Status.Color = style.TextDim;
     }
 
     private void Layout()
@@ -242,14 +227,10 @@ public sealed class ShareSheetView : ModalView
         Preview = scroll;
         PreviewLabel = label;
 
-        trackHeight = boxHeight - 2 * insetY;
-        var track = new SceneObject("ScrollBar", box);
-        track.Rect.Place(inner - 12, insetY, 4, trackHeight);
-        thumb = new SceneObject("Thumb", track);
-        thumb.Add(new Image { Color = style.Phosphor.WithAlpha(0.5f), CornerRadius = 2, RaycastTarget = false });
-        thumb.SetShown(false);
+        DialogWidgets.ScrollBar(box, scroll, inner - 12, insetY, boxHeight - 2 * insetY, style);
 
-        var status = DialogWidgets.Text(s, "Status", "", 16, style.Phosphor, style, TextAnchor.MiddleCenter);
+        summary = Summary();
+        var status = DialogWidgets.Text(s, "Status", summary, 16, style.TextDim, style, TextAnchor.MiddleCenter);
         status.Owner.Rect.Place(pad, statusTop, inner, StatusHeight);
         status.BestFit = true;
         status.MaxFontSize = 16;
@@ -276,6 +257,18 @@ public sealed class ShareSheetView : ModalView
         label.BestFit = true;
         label.MaxFontSize = label.FontSize;
         label.MinFontSize = 12;
+    }
+
+    private string Summary()
+    {
+        int lines = Text.Length == 0 ? 0 : 1;
+        foreach (char c in Text)
+        {
+            if (c == '\n') lines++;
+        }
+
+        var culture = CultureInfo.CurrentCulture;
+        return ShareSheetTexts.Fill(texts.Summary, lines.ToString("N0", culture), new StringInfo(Text).LengthInTextElements.ToString("N0", culture));
     }
 
     /// <summary>The text as the preview shows it: cut at PreviewLimit, with markup tags shown as typed.</summary>
