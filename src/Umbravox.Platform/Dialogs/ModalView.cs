@@ -1,0 +1,72 @@
+using Umbravox.Platform.Input;
+using Umbravox.Platform.Runtime;
+
+namespace Umbravox.Platform.Dialogs;
+
+/// <summary>
+/// The component on a modal's overlay: keeps the modals on top and gives the topmost the back key
+/// and Enter. Keys of the frame in which a modal opened are left alone: they belong to whatever opened it.
+/// </summary>
+public abstract class ModalView : Component
+{
+    private ModalLayer? layer;
+    private long openedFrame;
+
+    /// <summary>Set once the modal closed or its overlay was destroyed.</summary>
+    public bool IsClosed { get; private set; }
+
+    public override void Update()
+    {
+        if (layer == null) return;
+        layer.KeepOnTop();
+        if (IsClosed || layer.Top != this || openedFrame == Time.FrameCount) return;
+        var input = Scene.Input;
+        if (input.BackReleased)
+        {
+            if (layer.TakeBack()) OnBack();
+        }
+        else if (input.GetKeyUp(Key.Return))
+        {
+            OnSubmit();
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (IsClosed) return;
+        IsClosed = true;
+        layer?.Remove(this);
+        OnLost();
+    }
+
+    /// <summary>Registers this view, already attached to its overlay, as the topmost modal.</summary>
+    internal void Open(ModalLayer modals)
+    {
+        layer = modals;
+        openedFrame = Owner.Scene.Time.FrameCount;
+        modals.Push(this);
+    }
+
+    /// <summary>The back key was released while this modal is on top.</summary>
+    protected abstract void OnBack();
+
+    /// <summary>Enter was released while this modal is on top.</summary>
+    protected virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>The overlay was destroyed from outside (a scene load) before the modal closed.</summary>
+    protected virtual void OnLost()
+    {
+    }
+
+    /// <summary>Takes the modal off the screen; it stops catching input at once.</summary>
+    protected void CloseView()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        layer?.Remove(this);
+        Owner.Destroy();
+    }
+}
