@@ -1,9 +1,11 @@
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Device;
+using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Settings;
+using Umbravox.Platform.Storage;
 using Umbravox.Platform.Web;
 
 namespace Umbravox;
@@ -28,7 +30,8 @@ public static class Program
             return 0;
         }
 
-        ILog log = new StderrLog(options.Development);
+        var paths = DataPaths.Resolve(options.DataDir, AppName);
+        using var log = new FileLog(paths.DataFolder, options.Development);
         var settings = AppSettings.Load(AppSettings.DefaultPath, log);
         foreach (var assignment in options.Settings)
         {
@@ -42,41 +45,56 @@ public static class Program
 
         try
         {
-            var paths = DataPaths.Resolve(options.DataDir, AppName);
-            using var web = new HttpWebClient();
-            using var audio = AudioSystem.Create(log, options.Headless);
-            var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
-            using var sensors = options.Headless ? null : SdlSensors.Open(random, log);
-            using var rumble = options.Headless ? null : SdlGamepadRumble.TryOpen(log);
-            Scene? running = null;
-            var services = new PlatformServices
-            {
-                Log = log,
-                Random = random,
-                Device = new DesktopDeviceInfo(options.Development, 960),
-                Sensors = sensors ?? (ISensors)new SimulatedSensors(random),
-                Vibration = new ShakeVibration(() => running?.Time.Time ?? 0, rumble),
-                ScreenSleep = new SdlScreenSleep(log),
-                Folders = new FolderOpener(log),
-                Audio = audio,
-                Settings = settings,
-                Web = web,
-                Urls = new SdlUrlOpener(log),
-                Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log),
-            };
-            var capture = new ScreenCapture(paths.PicturesFolder, log);
-            return new AppHost(options, services, capture).Run(scene =>
-            {
-                running = scene;
-                MainScene.Register(scene);
-                scene.Load(MainScene.Name);
-            }, AppName);
+            return Run(options, paths, log, settings);
         }
         catch (Exception e)
         {
             log.Error($"Unexpected failure: {e}");
-            Console.Error.WriteLine($"umbravox: unexpected error: {e.Message}");
+            Console.Error.WriteLine($"umbravox: unexpected error: {e.Message} (details in the log in {paths.DataFolder})");
             return 1;
         }
+    }
+
+    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppSettings settings)
+    {
+        using var audio = AudioSystem.Create(log, options.Headless);
+        using var web = new HttpWebClient();
+        var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+        using var sensors = options.Headless ? null : SdlSensors.Open(random, log);
+        using var rumble = options.Headless ? null : SdlGamepadRumble.TryOpen(log);
+        using var preferences = new SqlitePreferences(paths.DataFolder, log);
+        using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log);
+        Scene? running = null;
+        var services = new PlatformServices
+        {
+            Log = log,
+            Random = random,
+            Device = new DesktopDeviceInfo(options.Development, 960),
+            Sensors = sensors ?? (ISensors)new SimulatedSensors(random),
+            Vibration = new ShakeVibration(() => running?.Time.Time ?? 0, rumble),
+            ScreenSleep = new SdlScreenSleep(log),
+            Folders = new FolderOpener(log),
+            Audio = audio,
+            Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log),
+            Settings = settings,
+            Web = web,
+            Urls = new SdlUrlOpener(log),
+            Preferences = preferences,
+            SaveFiles = saveFiles,
+            Clipboard = new SdlClipboard(log),
+            SaveDialog = options.Headless ? new FolderSaveFileDialog(Path.Combine(paths.DataFolder, "Exports"), log) : new SdlSaveFileDialog(log),
+        };
+        var capture = new ScreenCapture(paths.PicturesFolder, log);
+        int code = new AppHost(options, services, capture).Run(scene =>
+        {
+            running = scene;
+            MainScene.Register(scene);
+            scene.Load(MainScene.Name);
+        }, AppName);
+
+        // Every change was saved when it happened; this leaves the files standing alone on disk.
+        preferences.Save();
+        saveFiles.Close();
+        return code;
     }
 }

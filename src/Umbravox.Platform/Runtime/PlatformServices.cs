@@ -1,8 +1,10 @@
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Device;
+using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Settings;
+using Umbravox.Platform.Storage;
 using Umbravox.Platform.Web;
 
 namespace Umbravox.Platform.Runtime;
@@ -10,6 +12,9 @@ namespace Umbravox.Platform.Runtime;
 /// <summary>Every clock, random source and platform service a component may use, injected by the host or a test.</summary>
 public sealed class PlatformServices
 {
+    private IAlertDialogs? dialogs;
+    private IShareSheet? shareSheet;
+
     public ILog Log { get; init; } = new MemoryLog();
 
     public IClock Clock { get; init; } = new SystemClock();
@@ -47,6 +52,31 @@ public sealed class PlatformServices
     /// <summary>Opens web pages in the default browser, http and https only.</summary>
     public IUrlOpener Urls { get; init; } = new RecordingUrlOpener(new MemoryLog());
 
+    /// <summary>The preferences store; in memory unless the host gives the file-backed one.</summary>
+    public IPreferences Preferences { get; init; } = new MemoryPreferences();
+
+    /// <summary>The save-file facility; in memory unless the host gives the file-backed one.</summary>
+    public ISaveFileStore SaveFiles { get; init; } = new MemorySaveFileStore();
+
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
+    /// <summary>The native save dialog the share sheet asks for a file name.</summary>
+    public ISaveFileDialog SaveDialog { get; init; } = new ScriptedSaveFileDialog();
+
+    /// <summary>Modal alert dialogs drawn in the scene; made with the scene unless given.</summary>
+    public IAlertDialogs Dialogs
+    {
+        get => dialogs ?? throw new InvalidOperationException("Dialogs exist once a scene is made.");
+        init => dialogs = value;
+    }
+
+    /// <summary>The share sheet drawn in the scene; made with the scene unless given.</summary>
+    public IShareSheet ShareSheet
+    {
+        get => shareSheet ?? throw new InvalidOperationException("The share sheet exists once a scene is made.");
+        init => shareSheet = value;
+    }
+
     /// <summary>The bundled typefaces.</summary>
     public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;
 
@@ -54,4 +84,11 @@ public sealed class PlatformServices
     public float ScreenWidth { get; init; } = 540;
 
     public float ScreenHeight { get; init; } = 960;
+
+    /// <summary>Makes the scene-drawn services for the scene they belong to.</summary>
+    internal void AttachScene(Scene scene)
+    {
+        dialogs ??= new InAppAlertDialogs(scene);
+        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog);
+    }
 }

@@ -28,6 +28,7 @@ public sealed class Scene
         Input = new InputSystem(this);
         Animations = new AnimationSystem(Time);
         Root = new SceneObject("Root", this);
+        services.AttachScene(this);
     }
 
     public PlatformServices Services { get; }

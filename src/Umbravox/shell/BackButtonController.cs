@@ -20,7 +20,8 @@ public sealed class BackButtonController : Component
 
     public override void Update()
     {
-        if (!Scene.Input.BackReleased) return;
+        // A dialog or the share sheet takes the back key first.
+        if (!Scene.Input.BackReleased || ModalLayer.Of(Scene).ConsumesBackKey) return;
         if ((appSpecific ?? AppSpecific.Instance).BackButtonCloseCanvas())
         {
             if (playSound) playCloseSound?.Invoke(soundEventClose);

@@ -17,9 +17,9 @@ public sealed class AppRunTests : IDisposable
     public void AScriptOpensTheSecondScreenDumpsTheTreeAndTakesAScreenshot()
     {
         var (code, stderr) = RunScript(
-            "expect-text Umbravox",
-            "tap @Panels.OnButtonOpenSettings",
-            "expect-no-text Umbravox",
+            "expect-text UMBRAVOX",
+            "tap @GhostController.OnButtonOpenSettings",
+            "expect-no-text UMBRAVOX",
             $"dump {folder}/tree.json",
             "key Escape",
             "tap text=",
@@ -33,7 +33,7 @@ public sealed class AppRunTests : IDisposable
         var main = nodes.Single(n => n.GetProperty("path").GetString() == "/Root/Screens/MainScreen");
         Assert.True(settings.GetProperty("open").GetBoolean());
         Assert.False(main.GetProperty("open").GetBoolean());
-        Assert.Contains(nodes, n => n.TryGetProperty("handlers", out var h) && h[0].GetString() == "Panels.OnButtonReturnToMainScreen");
+        Assert.Contains(nodes, n => n.TryGetProperty("handlers", out var h) && h[0].GetString() == "GhostController.OnButtonCloseSettings");
         Assert.Equal([0, 0, 540, 960], settings.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()));
     }
 
@@ -42,10 +42,10 @@ public sealed class AppRunTests : IDisposable
     {
         var (code, stderr) = RunScript(
             $"screenshot {folder}/main.png",
-            "tap @Panels.OnButtonOpenSettings",
-            "tap @Panels.OnButtonReturnToMainScreen",
+            "tap @GhostController.OnButtonOpenSettings",
+            "tap @GhostController.OnButtonCloseSettings",
             "wait 0.2",
-            "expect-text Umbravox");
+            "expect-text UMBRAVOX");
         Assert.True(code == 0, stderr);
         var png = File.ReadAllBytes(Path.Combine(folder, "main.png"));
         Assert.Equal(0x89, png[0]);
