@@ -54,6 +54,12 @@ public static class MainScene
         panels.settings = app.screenSettings = SettingsScreenView.Build(screens, panels, ghost, picker, app);
         panels.customWords = app.screenCustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
         systems.Add(new ScreenOpeners { history = history });
+
+        // Instruments (main screen and the settings switches).
+
+        // App shell: sounds, rating, device settings, gallery, debug panel.
+
+        // Cross-promotion.
     }
 
     /// <summary>The ghost engine's tuning: an event every 10 to 25 seconds on average, strong ones rarer.</summary>
