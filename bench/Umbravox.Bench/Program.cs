@@ -13,6 +13,12 @@ public static class Program
             return;
         }
 
+        if (args is ["ghost-tuning"])
+        {
+            SpiritBox.GhostTuningProbe.Run();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -70,11 +70,11 @@ public static class MainScene
             ghostStrength = 0.3f,
             ghostUpdateIntervalSeconds = 0.25f,
             ghostUpdateMoveStrength = 0.06f,
-            eventTreshold = 0.45f,
+            eventTreshold = 0.35f,
             minimumTimeBetweenEvents = 6,
-            maximumTimeBetweenEvents = 40,
-            chanceEventPercentage = 1.2f,
-            ghostEventCost = 0.15f,
+            maximumTimeBetweenEvents = 30,
+            chanceEventPercentage = 1.3f,
+            ghostEventCost = 0.1f,
             flickerTreshold = 0.7f,
         };
         foreach (var name in scene.Services.Sounds.Names.Where(n => n.StartsWith("voice_", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
