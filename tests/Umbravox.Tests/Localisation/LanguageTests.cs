@@ -1,0 +1,86 @@
+using Umbravox.Localisation;
+
+namespace Umbravox.Tests.Localisation;
+
+[Collection("App")]
+public class LanguageTests
+{
+    [Theory]
+    [InlineData("de-DE", "Loading default language resources", "EMF Presence Detector", "/appdata/appCrossPromo/appCrossPromo_apps.json", "Settings")]
+    [InlineData("tr-TR", "Loading Turkish resources", "EMF Varlık Dedektörü", "/appdata/appCrossPromo/appCrossPromo_apps-tr.json", "Ayarlar")]
+    [InlineData("tr-CY", "Loading Turkish resources", "EMF Varlık Dedektörü", "/appdata/appCrossPromo/appCrossPromo_apps-tr.json", "Ayarlar")]
+    [InlineData("hi-IN", "Loading Hindi resources", "EMF उपस्थिति डिटेक्टर", "/appdata/appCrossPromo/appCrossPromo_apps-hi.json", "सेटिंग्स")]
+    public void TheDeviceLanguageChoosesResourcesHelpFeedAndCaptions(string culture, string logLine, string helpTitle, string feedPath, string settingsTitle)
+    {
+        var app = new AppScene(culture);
+        app.Step();
+        var language = LanguageDetector.get;
+        Assert.True(app.Logged(logLine));
+        Assert.Equal(helpTitle, language.helpTitleDetector);
+        Assert.Equal(app.Services.Settings.PromoServer + feedPath, language.GetURLAppsJSON());
+        Assert.Equal(settingsTitle, app.Scene.Root.Find<Umbravox.Shell.AppSpecific>()!.captionLabels.First(l => l.Owner.Name == "settings_title").Text);
+        Assert.EndsWith("\r\n", language.helpTextDetector);
+    }
+
+    [Fact]
+    public void TheHelpScreenOpensOnTheDetectorPageAndTheWordFontFollowsTheLanguage()
+    {
+        foreach (var (culture, font) in new[] { ("en-GB", "Display"), ("tr-TR", "Sans"), ("hi-IN", "Sans") })
+        {
+            var app = new AppScene(culture);
+            app.Step();
+            var help = app.Scene.Root.Find<HelpScreen>()!;
+            Assert.Equal(LanguageDetector.get.helpTitleDetector, help.textTitle!.Text);
+            help.SetHelpContent_Radio();
+            Assert.Equal(LanguageDetector.get.helpTitleRadio, help.textTitle.Text);
+            Assert.Equal(font, Umbravox.SpiritBox.GhostController.Instance.labelGhostWord!.Font);
+        }
+    }
+
+    [Fact]
+    public void TheDevelopmentOverrideActsOnlyInADevelopmentBuild()
+    {
+        var app = new AppScene("en-US");
+        var language = LanguageDetector.get;
+        language.forceLanguage = true;
+        language.forceLanguageID = "hi";
+        Assert.Equal("en", language.GetLanguage());
+        app.Log.Development = true;
+        Assert.Equal("hi", language.GetLanguage());
+    }
+
+    [Theory]
+    [InlineData("en-US", "cancel", "Cancel")]
+    [InlineData("tr-TR", "cancel", "İptal")]
+    [InlineData("hi-IN", "history_title", "शब्द सूची इतिहास")]
+    [InlineData("de-DE", "settings_stringButtonFrequencyOn", "Sound Monitoring <b>ON</b>")]
+    public void KnownKeysGiveTheTextOfTheLanguage(string culture, string key, string text)
+    {
+        var app = new AppScene(culture);
+        Assert.Equal(text, LanguageDetector.get.GetString(key));
+        Assert.Equal(0, app.Log.Count(Platform.Logging.LogLevel.Error));
+    }
+
+    [Fact]
+    public void AnUnknownKeyGivesNotFoundAndAnErrorLineEveryTime()
+    {
+        var app = new AppScene();
+        Assert.Equal("not_found", LanguageDetector.get.GetString("Cancel"));
+        Assert.Equal("not_found", LanguageDetector.get.GetString("Cancel"));
+        Assert.Equal(2, app.Log.Lines.Count(l => l.Message == "String Cancel not found"));
+    }
+
+    [Fact]
+    public void TheThreeTablesHoldTheSameKeysAndTheEntryCaptionsEndWithASpace()
+    {
+        Assert.Equal(29, StringTable.English.Count);
+        Assert.Equal(StringTable.English.Keys.Order(), StringTable.Turkish.Keys.Order());
+        Assert.Equal(StringTable.English.Keys.Order(), StringTable.Hindi.Keys.Order());
+        foreach (var table in new[] { StringTable.English, StringTable.Turkish, StringTable.Hindi })
+        {
+            Assert.EndsWith(" ", table["history_entries"]);
+            Assert.EndsWith(" ", table["editor_entries"]);
+            Assert.Equal(table["history_clear"], table["history_clearEntries_title"]);
+        }
+    }
+}

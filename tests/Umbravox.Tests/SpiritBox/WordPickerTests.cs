@@ -1,0 +1,58 @@
+using Umbravox.Platform.Resources;
+using Umbravox.Localisation;
+using Umbravox.SpiritBox;
+
+namespace Umbravox.Tests.SpiritBox;
+
+[Collection("App")]
+public class WordPickerTests
+{
+    private static (AppScene App, WordPicker Picker) WithLists(string words, string names, ScriptedRandom? random = null)
+    {
+        var app = new AppScene(random: random);
+        var language = LanguageDetector.get;
+        language.en_textFileWordList = new TextResource("w", words);
+        language.en_textFileNameList = new TextResource("n", names);
+        app.Step();
+        return (app, WordPicker.Instance);
+    }
+
+    [Fact]
+    public void TheDictionaryKeepsEveryLineTrimmedEmptyOnesIncluded()
+    {
+        var (_, picker) = WithLists("GHOST\r\n  COLD  ROOM \t\r\nDOOR\n", "MARY\n\nJOHN\n");
+        Assert.Equal(["GHOST", "COLD  ROOM", "DOOR", "", "MARY", "", "JOHN", ""], picker.wordList);
+    }
+
+    [Fact]
+    public void DrawsPastTheDictionaryGoToTheCustomWordsAndTheCountShowsBoth()
+    {
+        var random = new ScriptedRandom();
+        var (app, picker) = WithLists("A\nB\nC", "D\nE", random);
+        var custom = WordsCustom.Instance;
+        custom.customWordList.AddRange(["X", "Y"]);
+        picker.UpdateDictionaryLabel();
+        Assert.Equal("7", picker.textSettingsWordsDictionary!.Text);
+        Assert.True(app.Logged("Dictionary Count: 7"));
+
+        random.Queue(4, 5, 2, 6, 1);
+        Assert.Equal("E", picker.RandomWord());
+        Assert.Equal("Y", picker.RandomWord());
+        Assert.Equal("X", picker.RandomWord());
+    }
+
+    [Fact]
+    public void AnEmptyDictionaryWithoutCustomWordsGivesTheEmptyWord()
+    {
+        var app = new AppScene();
+        var language = LanguageDetector.get;
+        language.en_textFileWordList = null;
+        language.en_textFileNameList = null;
+        app.Step();
+        Assert.True(app.Logged("No wordlist file for en"));
+        Assert.True(app.Logged("No namelist file for en"));
+        var picker = WordPicker.Instance;
+        picker.wordList.Clear();
+        Assert.Equal("", picker.RandomWord());
+    }
+}
