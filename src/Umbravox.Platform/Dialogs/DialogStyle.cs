@@ -46,7 +46,8 @@ public sealed class DialogStyle
 
     public float ButtonTextSize { get; init; } = 20;
 
-    public float CaptionSize { get; init; } = 15;
+    /// <summary>Size of the share sheet's status line, design units.</summary>
+    public float CaptionSize { get; init; } = 16;
 
     public float PreviewSize { get; init; } = 16;
 

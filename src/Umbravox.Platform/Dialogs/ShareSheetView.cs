@@ -230,10 +230,10 @@ public sealed class ShareSheetView : ModalView
         DialogWidgets.ScrollBar(box, scroll, inner - 12, insetY, boxHeight - 2 * insetY, style);
 
         summary = Summary();
-        var status = DialogWidgets.Text(s, "Status", summary, 16, style.TextDim, style, TextAnchor.MiddleCenter);
+        var status = DialogWidgets.Text(s, "Status", summary, style.CaptionSize, style.TextDim, style, TextAnchor.MiddleCenter);
         status.Owner.Rect.Place(pad, statusTop, inner, StatusHeight);
         status.BestFit = true;
-        status.MaxFontSize = 16;
+        status.MaxFontSize = style.CaptionSize;
         status.MinFontSize = 11;
         Status = status;
 

@@ -108,13 +108,36 @@ public class AlertDialogTests
     }
 
     [Fact]
-    public void TheAppsBackHandlingNeverSeesTheReleaseThatOpenedOrAnsweredTheDialog()
+    public void TheKeyThatOpensADialogDoesNotAlsoAnswerIt()
+    {
+        var t = new TestScene();
+        var dialogs = new InAppAlertDialogs(t.Scene);
+        int yes = 0;
+        var field = t.Object("Field", w: 300, h: 60).Add(new TextField());
+        field.AddSubmitListener(_ => dialogs.Show("Add word", "Add this word?", DialogButton.Positive("Yes", () => yes++), DialogButton.Neutral("Cancel")));
+        t.Step();
+        field.Activate();
+
+        // Enter goes down and up in one frame: the press submits and opens the dialog, the release must not press Yes.
+        Press(t, Key.Return);
+        Assert.True(dialogs.IsOpen);
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, yes);
+        Press(t, Key.Return);
+        Assert.Equal(1, yes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAppsBackHandlingNeverSeesTheReleaseThatOpenedOrAnsweredTheDialog(bool pollsAfterTheDialog)
     {
         var t = new TestScene();
         var dialogs = new InAppAlertDialogs(t.Scene);
         int quits = 0;
-        var controller = t.Object("Systems").Add(new BackKeyProbe(() =>
-            dialogs.Show("Close app", "You are about to close the app. Continue?", DialogButton.Positive("Yes", () => quits++), DialogButton.Neutral("Cancel"))));
+        var controller = t.Object("Systems").Add(new BackKeyProbe(
+            () => dialogs.Show("Close app", "You are about to close the app. Continue?", DialogButton.Positive("Yes", () => quits++), DialogButton.Neutral("Cancel")),
+            pollsAfterTheDialog));
         t.Step();
 
         // The release that opens the dialog does not also cancel it.
