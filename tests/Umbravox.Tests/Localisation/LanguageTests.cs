@@ -29,6 +29,8 @@ public class LanguageTests
         {
             var app = new AppScene(culture);
             app.Step();
+            Umbravox.Shell.Panels.Instance.OnButtonOpenHelp();
+            app.Step();
             var help = app.Scene.Root.Find<HelpScreen>()!;
             Assert.Equal(LanguageDetector.get.helpTitleDetector, help.textTitle!.Text);
             help.SetHelpContent_Radio();
