@@ -4,6 +4,7 @@ using Umbravox.SpiritBox;
 namespace Umbravox.Shell;
 
 /// <summary>The screen switcher: one screen shown at a time, opened and closed by the buttons' handlers.</summary>
+[StartupOrder(-70)]
 public sealed class Panels : Component
 {
     private static Panels? instance;

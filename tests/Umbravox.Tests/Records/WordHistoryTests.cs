@@ -1,0 +1,136 @@
+using Umbravox.Platform.Dialogs;
+using Umbravox.Platform.Storage;
+using Umbravox.Records;
+using Umbravox.Shell;
+
+namespace Umbravox.Tests.Records;
+
+[Collection("App")]
+public class WordHistoryTests
+{
+    private static AppScene WithRecords(int count, MemorySaveFileStore? files = null)
+    {
+        var app = new AppScene(saveFiles: files);
+        app.Step();
+        var history = WordHistory.get;
+        for (int i = 0; i < count; i++) history.AddWord($"W{i}", new DateTime(2026, 1, 1, 12, 0, 0).AddMinutes(i), i / 100f);
+        history.SaveWords();
+        return app;
+    }
+
+    [Fact]
+    public void RecordsComeBackInOrderAfterARestartAndADeletionLeavesAWholeFile()
+    {
+        var app = WithRecords(5);
+        var history = WordHistory.get;
+        history.DeleteRecord(history.history[1]);
+        var file = app.SaveFiles.Open(SaveSystem.HistoryFileName);
+        Assert.Equal(4, file.GetInt(SaveSystem.CountKey, 0));
+        Assert.Equal("W2", file.GetString(SaveSystem.WordKey(1)));
+
+        app.Restart().Step();
+        var again = WordHistory.get.history;
+        Assert.Equal(["W0", "W2", "W3", "W4"], again.Select(w => w.word));
+        Assert.Equal(new DateTime(2026, 1, 1, 12, 3, 0), again[2].time);
+        Assert.Equal(0.04f, again[3].strength);
+    }
+
+    [Fact]
+    public void TheNineNewestRowsShowOnePerFrameAndTheRestWithTheFinalReload()
+    {
+        var app = WithRecords(25);
+        // Opening the screen lists the history anew in the next frame's step.
+        Panels.Instance.OnButtonOpenWordHistory();
+        app.Step();
+        var history = WordHistory.get;
+        Assert.Equal("25", history.textEntries!.Text);
+        Assert.Equal(1, history.myScroller!.RowCount);
+        app.Step(8);
+        Assert.Equal(9, history.myScroller.RowCount);
+        Assert.Equal("W24", history.Displayed[0].word);
+        app.Step(16);
+        Assert.Equal(9, history.myScroller.RowCount);
+        app.Step();
+        Assert.Equal(25, history.myScroller.RowCount);
+    }
+
+    [Fact]
+    public void DeletingARowRemovesThatVeryRecordEvenWhenAnotherIsEqual()
+    {
+        var app = new AppScene();
+        app.Step();
+        var history = WordHistory.get;
+        var when = new DateTime(2026, 5, 5, 5, 5, 5);
+        history.AddWord("SAME", when, 0.5f);
+        history.AddWord("SAME", when, 0.5f);
+        var second = history.history[1];
+        Panels.Instance.OnButtonOpenWordHistory();
+        app.Step(5);
+        var row = history.myScroller!.RowView(0)!.Get<WordCellView>()!;
+        Assert.Same(second, row.Record);
+        row.OnButtonDelete();
+        Assert.Single(history.history);
+        Assert.NotSame(second, history.history[0]);
+    }
+
+    [Fact]
+    public void ClearingAsksFirstAndYesEmptiesTheHistoryAndRemovesTheFile()
+    {
+        var app = WithRecords(3);
+        var history = WordHistory.get;
+        history.OnButtonClearList();
+        var dialogs = (InAppAlertDialogs)app.Services.Dialogs;
+        Assert.Equal("Are you sure you want to clear the word history?", dialogs.Current!.Message);
+        dialogs.Current.OnButtonNeutral();
+        app.Step(2);
+        Assert.Equal(3, history.history.Count);
+
+        history.OnButtonClearList();
+        app.Step();
+        dialogs.Current!.OnButtonPositive();
+        app.Step(2);
+        Assert.Empty(history.history);
+        Assert.Equal("0", history.textEntries!.Text);
+        Assert.False(app.SaveFiles.Exists(SaveSystem.HistoryFileName));
+        app.Restart().Step();
+        Assert.Empty(WordHistory.get.history);
+    }
+
+    [Fact]
+    public void ADamagedFileKeepsTheRecordsBeforeTheDamageAndTheNextSaveIsWhole()
+    {
+        var files = new MemorySaveFileStore();
+        var file = files.Open(SaveSystem.HistoryFileName);
+        file.PutInt(SaveSystem.CountKey, 3);
+        file.PutString(SaveSystem.WordKey(0), "KEPT");
+        file.PutDateTime(SaveSystem.TimeKey(0), new DateTime(2026, 2, 2));
+        file.PutFloat(SaveSystem.StrengthKey(0), 0.5f);
+        file.Sync();
+
+        var app = new AppScene(saveFiles: files.Reopen());
+        app.Step();
+        Assert.Equal(["KEPT"], WordHistory.get.history.Select(w => w.word));
+        Assert.Contains(app.Log.Lines, l => l.Message.StartsWith("wordHistory.es3 is damaged"));
+
+        WordHistory.get.AddWord("NEW", new DateTime(2026, 2, 3), 0.6f);
+        WordHistory.get.SaveWords();
+        app.Restart().Step();
+        Assert.Equal(["KEPT", "NEW"], WordHistory.get.history.Select(w => w.word));
+    }
+
+    [Theory]
+    [InlineData("en-US", "1/2/2026\n1:05\u202FPM", "0.8472213")]
+    [InlineData("de-DE", "02.01.2026\n13:05", "0,8472213")]
+    [InlineData("tr-TR", "2.01.2026\n13:05", "0,8472213")]
+    public void RowsShowDateTimeAndStrengthInTheDeviceCulture(string culture, string time, string strength)
+    {
+        var app = new AppScene(culture);
+        app.Step();
+        WordHistory.get.AddWord("X", new DateTime(2026, 1, 2, 13, 5, 0), 0.8472213f);
+        Panels.Instance.OnButtonOpenWordHistory();
+        app.Step(3);
+        var row = WordHistory.get.myScroller!.RowView(0)!.Get<WordCellView>()!;
+        Assert.Equal(time, row.textTime!.Text);
+        Assert.Equal(strength, row.textStrength!.Text);
+    }
+}
