@@ -11,6 +11,7 @@ public class LabelTests
     [InlineData("The night is long and the house is quiet", 200, 200, true)]
     [InlineData("भूत प्रेत आत्मा", 160, 60, true)]
     [InlineData("KARANLIK İÇİNDE ŞİMDİ", 150, 40, false)]
+    [InlineData("Geçmişi Dışa Aktar", 120, 200, false)]
     public void BestFitTakesTheLargestWholeSizeThatFits(string text, float width, float height, bool wrap)
     {
         var t = new TestScene();
