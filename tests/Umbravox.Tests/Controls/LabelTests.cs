@@ -23,7 +23,7 @@ public class LabelTests
         float used = label.UsedFontSize;
         var fitted = label.CurrentLayout();
         Assert.InRange(used, 6, 120);
-        Assert.True(fitted.Height <= height && !fitted.Overflows, $"size {used} does not fit");
+        Assert.True(fitted.Height <= height && fitted.Width <= width + 0.01f && !fitted.Overflows, $"size {used} does not fit");
 
         label.BestFit = false;
         label.FontSize = used + 1;
