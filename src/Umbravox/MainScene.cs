@@ -40,6 +40,7 @@ public static class MainScene
         var custom = systems.Add(new WordsCustom());
         systems.Add(new SocialManager());
         systems.Add(new BackButtonController { appSpecific = app });
+        systems.Add(new KeyboardShortcuts());
         var ghost = systems.Add(NewGhostController(scene));
         var audio = new SceneObject("Audio", systems);
         ghost.audioSourceGhosts = new SceneObject("GhostVoice", audio).Add(new Platform.Audio.AudioSource());

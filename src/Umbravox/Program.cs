@@ -3,6 +3,7 @@ using Umbravox.Platform.Device;
 using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
+using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Settings;
 using Umbravox.Platform.Storage;
@@ -16,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        FontLibrary.Bundled.Preload();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {

@@ -1,0 +1,2 @@
+// The yardstick for start-up time: the smallest program the runtime can start.
+System.Console.WriteLine("Hello, World!");
