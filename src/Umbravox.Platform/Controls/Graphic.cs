@@ -8,8 +8,6 @@ namespace Umbravox.Platform.Controls;
 /// <summary>A component that draws into its object's rectangle.</summary>
 public abstract class Graphic : Component, IRaycastTarget
 {
-    private SKPaint? paint;
-
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Multiplies Color; buttons use it for their hover, pressed and disabled looks.</summary>
@@ -21,10 +19,14 @@ public abstract class Graphic : Component, IRaycastTarget
     /// <summary>The colour as drawn this frame.</summary>
     public Color DrawnColor => Color * Tint;
 
-    internal SKPaint Paint => paint ??= new SKPaint { IsAntialias = true };
+    /// <summary>
+    /// Makes what drawing needs (shaped text, parsed paths, filters) on the main thread, so Draw
+    /// only reads and may run on several drawing threads at once.
+    /// </summary>
+    internal virtual void Prepare(RenderContext context)
+    {
+    }
 
-    /// <summary>Draws in the object's own coordinates; the canvas matrix is already set.</summary>
+    /// <summary>Draws in the object's own coordinates with the context's paint; changes no state of the graphic.</summary>
     internal abstract void Draw(SKCanvas canvas, RenderContext context);
-
-    public override void OnDestroy() => paint?.Dispose();
 }

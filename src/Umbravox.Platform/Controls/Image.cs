@@ -38,16 +38,49 @@ public sealed class Image : Graphic
     /// <summary>Stroke width for the icon path in its 24-unit box; 0 fills the path.</summary>
     public float IconStroke { get; set; }
 
+    internal override void Prepare(RenderContext context)
+    {
+        var b = Owner.Bounds;
+        if (IconPath != null && (path == null || parsedPathData != IconPath))
+        {
+            path?.Dispose();
+            path = SKPath.ParseSvgPathData(IconPath) ?? new SKPath();
+            parsedPathData = IconPath;
+
+            // Settle the path's lazily computed facts before several threads read it.
+            _ = path.Bounds;
+            _ = path.IsConvex;
+        }
+
+        if (Glow > 0)
+        {
+            float sigma = IconPath != null ? Glow / 2 / (Math.Min(b.Width, b.Height) / 24f) : Glow / 2;
+            if (glowFilter == null || glowFilterSigma != sigma)
+            {
+                glowFilter?.Dispose();
+                glowFilter = sigma > 0 && float.IsFinite(sigma) ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma) : null;
+                glowFilterSigma = sigma;
+            }
+        }
+
+        // The colour tints a picture; white leaves it unchanged.
+        var tint = DrawnColor.ToSkia();
+        if (Sprite != null && tint != SKColors.White && (tintFilter == null || tintFilterColor != tint))
+        {
+            tintFilter?.Dispose();
+            tintFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
+            tintFilterColor = tint;
+        }
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         var color = DrawnColor;
         var b = Owner.Bounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
-        var paint = Paint;
-        paint.Style = SKPaintStyle.Fill;
+        var paint = context.Paint;
         paint.Color = color.ToSkia();
-        paint.MaskFilter = null;
         if (Sprite != null)
         {
             DrawSprite(canvas, rect, paint);
@@ -58,7 +91,7 @@ public sealed class Image : Graphic
         }
         else if (color.A > 0)
         {
-            if (Glow > 0) DrawGlow(canvas, rect, paint, color);
+            if (Glow > 0 && glowFilter != null) DrawGlow(canvas, rect, paint, color);
             if (CornerRadius > 0) canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, paint);
             else canvas.DrawRect(rect, paint);
         }
@@ -79,12 +112,11 @@ public sealed class Image : Graphic
         path?.Dispose();
         glowFilter?.Dispose();
         tintFilter?.Dispose();
-        base.OnDestroy();
     }
 
     private void DrawGlow(SKCanvas canvas, SKRect rect, SKPaint paint, Color color)
     {
-        paint.MaskFilter = GlowFilter(Glow / 2);
+        paint.MaskFilter = glowFilter;
         paint.Color = color.WithAlpha(color.A * 0.8f).ToSkia();
         canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, paint);
         paint.MaskFilter = null;
@@ -102,62 +134,32 @@ public sealed class Image : Graphic
             dest = SKRect.Create(rect.MidX - w / 2, rect.MidY - h / 2, w, h);
         }
 
-        // The colour tints the picture; white leaves it unchanged.
-        if (paint.Color != SKColors.White)
-        {
-            if (tintFilter == null || tintFilterColor != paint.Color)
-            {
-                tintFilter?.Dispose();
-                tintFilter = SKColorFilter.CreateBlendMode(paint.Color, SKBlendMode.Modulate);
-                tintFilterColor = paint.Color;
-            }
-
-            paint.ColorFilter = tintFilter;
-        }
-
+        if (paint.Color != SKColors.White) paint.ColorFilter = tintFilter;
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         paint.ColorFilter = null;
     }
 
     private void DrawIcon(SKCanvas canvas, SKRect rect, SKPaint paint, Color color)
     {
-        if (path == null || parsedPathData != IconPath)
-        {
-            path?.Dispose();
-            path = SKPath.ParseSvgPathData(IconPath) ?? new SKPath();
-            parsedPathData = IconPath;
-        }
-
+        if (path == null) return;
         float scale = Math.Min(rect.Width, rect.Height) / 24f;
         canvas.Save();
         canvas.Translate(rect.MidX - 12 * scale, rect.MidY - 12 * scale);
         canvas.Scale(scale);
-        if (Glow > 0)
+        if (Glow > 0 && glowFilter != null)
         {
-            paint.MaskFilter = GlowFilter(Glow / 2 / scale);
+            paint.MaskFilter = glowFilter;
             paint.Color = color.WithAlpha(color.A * 0.6f).ToSkia();
-            DrawPath(canvas, paint);
+            DrawPath(canvas, paint, path);
             paint.MaskFilter = null;
             paint.Color = color.ToSkia();
         }
 
-        DrawPath(canvas, paint);
+        DrawPath(canvas, paint, path);
         canvas.Restore();
     }
 
-    private SKMaskFilter GlowFilter(float sigma)
-    {
-        if (glowFilter == null || glowFilterSigma != sigma)
-        {
-            glowFilter?.Dispose();
-            glowFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
-            glowFilterSigma = sigma;
-        }
-
-        return glowFilter;
-    }
-
-    private void DrawPath(SKCanvas canvas, SKPaint paint)
+    private void DrawPath(SKCanvas canvas, SKPaint paint, SKPath shape)
     {
         if (IconStroke > 0)
         {
@@ -167,7 +169,7 @@ public sealed class Image : Graphic
             paint.StrokeJoin = SKStrokeJoin.Round;
         }
 
-        canvas.DrawPath(path!, paint);
+        canvas.DrawPath(shape, paint);
         paint.Style = SKPaintStyle.Fill;
     }
 }

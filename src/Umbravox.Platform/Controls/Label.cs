@@ -81,13 +81,20 @@ public sealed class Label : Graphic
         return block.Layout(Platform.Fonts, b.Width, b.Height);
     }
 
+    internal override void Prepare(RenderContext context)
+    {
+        var b = Owner.Bounds;
+        if (block.Text.Length > 0) block.Prepare(context.Fonts, b.Width, b.Height);
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         if (block.Text.Length == 0) return;
         var color = DrawnColor;
         if (color.A <= 0) return;
-        Paint.Color = color.ToSkia();
+        var paint = context.Paint;
+        paint.Color = color.ToSkia();
         var b = Owner.Bounds;
-        block.Draw(canvas, Paint, context.Fonts, b.X, b.Y, b.Width, b.Height);
+        block.Draw(canvas, paint, context.Fonts, b.X, b.Y, b.Width, b.Height);
     }
 }

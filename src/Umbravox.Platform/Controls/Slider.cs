@@ -69,7 +69,7 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
         float left = b.X + radius, right = b.Right - radius;
         float cy = b.Y + b.Height / 2;
         float x = left + (right - left) * NormalizedValue;
-        var paint = Paint;
+        var paint = context.Paint;
         paint.Style = SKPaintStyle.Fill;
         paint.MaskFilter = null;
         paint.Color = (TrackColor * Tint).ToSkia();

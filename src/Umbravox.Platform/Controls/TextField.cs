@@ -130,10 +130,17 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
 
     void ITextInputTarget.OnFocusChanged(bool focused) => IsFocused = focused;
 
+    internal override void Prepare(RenderContext context)
+    {
+        var b = Owner.Bounds;
+        var block = text.Length == 0 ? placeholderBlock : textBlock;
+        block.Prepare(context.Fonts, InnerWidth(b.Width), b.Height);
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         var b = Owner.Bounds;
-        var paint = Paint;
+        var paint = context.Paint;
         var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
         float radius = Math.Min(10, b.Height / 2);
         paint.Style = SKPaintStyle.Fill;
@@ -145,7 +152,7 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
         canvas.DrawRoundRect(SKRect.Inflate(rect, -1, -1), radius, radius, paint);
         paint.Style = SKPaintStyle.Fill;
 
-        float innerX = b.X + Padding, innerW = Math.Max(0, b.Width - 2 * Padding);
+        float innerX = b.X + Padding, innerW = InnerWidth(b.Width);
         canvas.Save();
         canvas.ClipRect(new SKRect(innerX - 2, b.Y, innerX + innerW + 2, b.Bottom));
         var block = text.Length == 0 ? placeholderBlock : textBlock;
@@ -165,6 +172,8 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
 
         canvas.Restore();
     }
+
+    private float InnerWidth(float width) => Math.Max(0, width - 2 * Padding);
 
     private string Limit(string candidate)
     {

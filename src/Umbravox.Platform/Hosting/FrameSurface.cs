@@ -1,57 +1,71 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Platform.Hosting;
 
-/// <summary>A raster surface the scene is drawn into, sized in device pixels; the window copies it to the screen.</summary>
+/// <summary>
+/// The pixels a frame is drawn into, sized in device pixels; the window copies them to the screen.
+/// The picture is cut into horizontal bands drawn on several threads at once over the same memory.
+/// </summary>
 public sealed class FrameSurface : IDisposable
 {
+    /// <summary>Fewest device pixel rows worth a band of their own.</summary>
+    private const int MinBandHeight = 96;
+
     private readonly SceneRenderer renderer;
-    private SKSurface? surface;
+    private readonly int maxBands;
     private SKImageInfo info;
-
-    // A raster surface keeps its memory for life, so the address is read once.
     private IntPtr pixels;
+    private SKSurface[] bands = [];
+    private int[] bandTops = [];
+    private RenderContext[] contexts = [];
+    private BandWorkers? workers;
+    private Scene? drawing;
 
-    public FrameSurface(FontLibrary fonts) => renderer = new SceneRenderer(fonts);
+    /// <summary>A surface drawn by up to bands threads; by default half the processors, at most 4.</summary>
+    public FrameSurface(FontLibrary fonts, int? bands = null)
+    {
+        renderer = new SceneRenderer(fonts);
+        maxBands = Math.Clamp(bands ?? Environment.ProcessorCount / 2, 1, 4);
+    }
 
     public int PixelWidth => info.Width;
 
     public int PixelHeight => info.Height;
 
+    /// <summary>Bands the last frame was drawn in.</summary>
+    public int BandCount => bands.Length;
+
     /// <summary>Device pixels per design unit of the last frame.</summary>
     public float Scale { get; private set; } = 1;
+
+    /// <summary>The pixels of the last frame, BGRA premultiplied, rows of RowBytes bytes.</summary>
+    public IntPtr Pixels => pixels;
+
+    public int RowBytes => info.RowBytes;
 
     /// <summary>Draws the scene at scale pixels per design unit.</summary>
     public void Render(Scene scene, float scale)
     {
         int width = Math.Max(1, (int)MathF.Round(scene.Services.ScreenWidth * scale));
         int height = Math.Max(1, (int)MathF.Round(scene.Services.ScreenHeight * scale));
-        if (surface == null || width != info.Width || height != info.Height)
-        {
-            surface?.Dispose();
-            info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-            surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"Cannot make a {width}x{height} drawing surface.");
-            using var pixmap = surface.PeekPixels();
-            pixels = pixmap.GetPixels();
-        }
-
+        if (pixels == IntPtr.Zero || width != info.Width || height != info.Height) Allocate(width, height);
         Scale = scale;
-        renderer.Render(scene, surface.Canvas, scale);
-        surface.Flush();
+        renderer.Prepare(scene, scale);
+        drawing = scene;
+        if (workers != null) workers.DrawAll();
+        else DrawBand(0);
+        drawing = null;
     }
-
-    /// <summary>The pixels of the last frame, BGRA, rows of PixelWidth * 4 bytes.</summary>
-    public IntPtr Pixels => pixels;
-
-    public int RowBytes => info.RowBytes;
 
     /// <summary>The last frame as PNG bytes.</summary>
     public byte[] EncodePng()
     {
-        if (surface == null) throw new InvalidOperationException("No frame has been drawn yet.");
-        using var image = surface.Snapshot();
+        if (pixels == IntPtr.Zero) throw new InvalidOperationException("No frame has been drawn yet.");
+        using var pixmap = new SKPixmap(info, pixels, info.RowBytes);
+        using var image = SKImage.FromPixels(pixmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
@@ -59,11 +73,67 @@ public sealed class FrameSurface : IDisposable
     /// <summary>Colour of one pixel of the last frame, for tests.</summary>
     public Color PixelAt(int x, int y)
     {
-        using var pixmap = surface?.PeekPixels();
-        if (pixmap == null) return Color.Clear;
+        if (pixels == IntPtr.Zero) return Color.Clear;
+        using var pixmap = new SKPixmap(info, pixels, info.RowBytes);
         var c = pixmap.GetPixelColor(x, y);
         return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
     }
 
-    public void Dispose() => surface?.Dispose();
+    public void Dispose()
+    {
+        Release();
+        foreach (var c in contexts) c.Dispose();
+        contexts = [];
+    }
+
+    private void DrawBand(int band)
+    {
+        var surface = bands[band];
+        renderer.DrawBand(drawing!, surface.Canvas, bandTops[band], contexts[band]);
+        surface.Flush();
+    }
+
+    private void Allocate(int width, int height)
+    {
+        Release();
+        info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        unsafe
+        {
+            pixels = (IntPtr)NativeMemory.AllocZeroed((nuint)(info.RowBytes * height));
+        }
+
+        int count = Math.Clamp(height / MinBandHeight, 1, maxBands);
+        bands = new SKSurface[count];
+        bandTops = new int[count];
+        int top = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int bottom = (int)((long)height * (i + 1) / count);
+            bandTops[i] = top;
+            var bandInfo = new SKImageInfo(width, bottom - top, SKColorType.Bgra8888, SKAlphaType.Premul);
+            bands[i] = SKSurface.Create(bandInfo, pixels + top * info.RowBytes, info.RowBytes)
+                ?? throw new InvalidOperationException($"Cannot make a {width}x{bottom - top} drawing surface.");
+            top = bottom;
+        }
+
+        while (contexts.Length < count) contexts = [.. contexts, renderer.NewContext()];
+        if (count > 1) workers = new BandWorkers(count, DrawBand);
+    }
+
+    private void Release()
+    {
+        workers?.Dispose();
+        workers = null;
+        foreach (var b in bands) b.Dispose();
+        bands = [];
+        if (pixels != IntPtr.Zero)
+        {
+            unsafe
+            {
+                NativeMemory.Free((void*)pixels);
+            }
+
+            pixels = IntPtr.Zero;
+        }
+    }
 }

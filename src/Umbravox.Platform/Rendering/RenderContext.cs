@@ -1,7 +1,9 @@
+using SkiaSharp;
+
 namespace Umbravox.Platform.Rendering;
 
-/// <summary>What a graphic may need while drawing: the fonts and the app time for blinking carets.</summary>
-internal sealed class RenderContext(FontLibrary fonts)
+/// <summary>What a graphic needs while drawing: the fonts, the app time for blinking carets, and one paint per drawing thread.</summary>
+internal sealed class RenderContext(FontLibrary fonts) : IDisposable
 {
     public FontLibrary Fonts { get; } = fonts;
 
@@ -9,4 +11,20 @@ internal sealed class RenderContext(FontLibrary fonts)
 
     /// <summary>Device pixels per design unit, for hairlines.</summary>
     public float PixelScale { get; set; } = 1;
+
+    /// <summary>This thread's paint, reset before each graphic draws.</summary>
+    public SKPaint Paint { get; } = new() { IsAntialias = true };
+
+    public void ResetPaint()
+    {
+        var p = Paint;
+        p.Style = SKPaintStyle.Fill;
+        p.StrokeWidth = 0;
+        p.StrokeCap = SKStrokeCap.Butt;
+        p.StrokeJoin = SKStrokeJoin.Miter;
+        p.MaskFilter = null;
+        p.ColorFilter = null;
+    }
+
+    public void Dispose() => Paint.Dispose();
 }

@@ -4,29 +4,61 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Platform.Rendering;
 
-/// <summary>Draws the open part of a scene, in hierarchy order, onto a canvas scaled from design units.</summary>
+/// <summary>
+/// Draws the open part of a scene in hierarchy order, scaled from design units. A frame is
+/// prepared once on the main thread; then any number of horizontal bands of it can be drawn at
+/// once, each on its own canvas, since drawing only reads.
+/// </summary>
 public sealed class SceneRenderer(FontLibrary fonts)
 {
-    private readonly RenderContext context = new(fonts);
+    private readonly RenderContext prepareContext = new(fonts);
+    private SKMatrix screen;
+    private double time;
 
     /// <summary>Fills the screen behind everything.</summary>
     public Color Background { get; set; } = Color.FromHex("#050807");
 
-    /// <summary>Draws a whole frame; scale is device pixels per design unit.</summary>
-    public void Render(Scene scene, SKCanvas canvas, float scale)
+    /// <summary>Shapes text and builds paths and filters for this frame; scale is device pixels per design unit.</summary>
+    public void Prepare(Scene scene, float scale)
     {
-        context.Time = scene.Time.Time;
-        context.PixelScale = scale;
-        canvas.ResetMatrix();
-        canvas.Clear(Background.ToSkia());
+        time = scene.Time.Time;
+        prepareContext.Time = time;
+        prepareContext.PixelScale = scale;
+
         // A vibration shakes the whole picture.
         var shake = scene.Services.Vibration.ShakeOffset;
-        var screen = SKMatrix.CreateScaleTranslation(scale, scale, shake.X * scale, shake.Y * scale);
-        Draw(scene.Root, canvas, screen);
+        screen = SKMatrix.CreateScaleTranslation(scale, scale, shake.X * scale, shake.Y * scale);
+        Prepare(scene.Root);
+    }
+
+    /// <summary>Draws the prepared frame into a band whose top edge lies top device pixels down the screen.</summary>
+    internal void DrawBand(Scene scene, SKCanvas canvas, int top, RenderContext context)
+    {
+        context.Time = time;
+        context.PixelScale = prepareContext.PixelScale;
+        canvas.ResetMatrix();
+        canvas.Clear(Background.ToSkia());
+        var band = SKMatrix.Concat(SKMatrix.CreateTranslation(0, -top), screen);
+        Draw(scene.Root, canvas, band, context);
         canvas.ResetMatrix();
     }
 
-    private void Draw(SceneObject obj, SKCanvas canvas, SKMatrix screen)
+    internal RenderContext NewContext() => new(fonts);
+
+    private void Prepare(SceneObject obj)
+    {
+        if (!obj.Shown || obj.IsDestroyed || obj.LocalScale.X == 0 || obj.LocalScale.Y == 0) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { Enabled: true } g) g.Prepare(prepareContext);
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i]);
+    }
+
+    private static void Draw(SceneObject obj, SKCanvas canvas, SKMatrix screen, RenderContext context)
     {
         if (!obj.Shown || obj.IsDestroyed) return;
         if (obj.LocalScale.X == 0 || obj.LocalScale.Y == 0) return;
@@ -43,6 +75,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
             if (!c.Enabled) continue;
             if (c is Graphic g)
             {
+                context.ResetPaint();
                 g.Draw(canvas, context);
                 canvas.SetMatrix(in matrix);
             }
@@ -60,7 +93,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
         }
 
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Draw(children[i], canvas, screen);
+        for (int i = 0; i < children.Count; i++) Draw(children[i], canvas, screen, context);
         if (clip) canvas.Restore();
     }
 }

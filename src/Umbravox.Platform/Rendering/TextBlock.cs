@@ -56,6 +56,9 @@ public sealed class TextBlock
         return layout;
     }
 
+    /// <summary>Shapes, lays out and builds the text blob for a box, ahead of drawing.</summary>
+    internal void Prepare(FontLibrary fonts, float width, float height) => Layout(fonts, width, height).Blob(Alignment, width, height);
+
     internal void Draw(SKCanvas canvas, SKPaint paint, FontLibrary fonts, float x, float y, float width, float height)
     {
         var l = Layout(fonts, width, height);
