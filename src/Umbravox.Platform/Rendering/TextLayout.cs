@@ -16,6 +16,9 @@ public sealed class TextLayout : IDisposable
         Ascent = shaped.Ascent * k;
         BreakLines(k, maxWidth, wrap);
         foreach (var line in lines) Width = Math.Max(Width, line.Width);
+
+        // Known only once every line is measured: a single line wider than the box overflows.
+        if (!wrap && Width > maxWidth + 0.01f) Overflows = true;
         Height = lines.Count == 0 ? 0 : LineHeight * (lines.Count - 1) + (shaped.Ascent + shaped.Descent) * k;
     }
 
@@ -112,7 +115,6 @@ public sealed class TextLayout : IDisposable
         }
 
         if (first < pieces.Count || lines.Count == 0) lines.Add((first, pieces.Count - first, width - trailing));
-        if (!wrap && Width > maxWidth + 0.01f) Overflows = true;
     }
 
     private SKTextBlob? Build(TextAnchor anchor, float boxWidth, float boxHeight)
