@@ -121,12 +121,4 @@ internal sealed class PromoRig : IDisposable
         ["linkAndroid"] = linkAndroid ?? "https://store.test/android/" + name,
         ["linkIOS"] = "https://store.test/ios/" + name,
     };
-
-    /// <summary>Counts the frames in which it ran, to show the rest of the scene went on.</summary>
-    internal sealed class FrameCounter : Component
-    {
-        public int Frames { get; private set; }
-
-        public override void Update() => Frames++;
-    }
 }
