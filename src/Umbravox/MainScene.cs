@@ -1,7 +1,6 @@
 using Umbravox.Localisation;
 using Umbravox.Platform.Resources;
 using Umbravox.Platform.Runtime;
-using Umbravox.Promo;
 using Umbravox.Records;
 using Umbravox.Screens;
 using Umbravox.Shell;
@@ -61,9 +60,9 @@ public static class MainScene
         // App shell: sounds, rating, device settings, gallery, debug panel.
 
         // Cross-promotion.
-        var promo = systems.Add(new AppCrossPromo { identifierSelf = "umbravox" });
-        panels.promoPanel = PromoPanelView.Build(root, promo, new PromoIconLibrary(Path.Combine(resources, "promo")));
-        ExploreAppsButtonView.Build(panels.settings, promo, app);
+        var promo = systems.Add(new Promo.AppCrossPromo { identifierSelf = "umbravox" });
+        panels.promoPanel = Promo.PromoPanelView.Build(root, promo, new Promo.PromoIconLibrary(Path.Combine(resources, "promo")));
+        Promo.ExploreAppsButtonView.Build(panels.settings, promo, app);
     }
 
     /// <summary>The ghost engine's tuning: an event every 10 to 25 seconds on average, strong ones rarer.</summary>
