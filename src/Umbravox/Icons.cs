@@ -16,4 +16,6 @@ public static class Icons
     public const string Link = "M10 14l4-4 M8.5 11.5l-2 2a3.5 3.5 0 0 0 5 5l2-2 M15.5 12.5l2-2a3.5 3.5 0 0 0-5-5l-2 2";
     public const string Radio = "M4 9h16v11H4z M8 9l9-5 M8 13.5a1.8 1.8 0 1 0 0 .1 M13 13h4 M13 16.5h4";
     public const string Detector = "M12 21V11 M7 14a6 6 0 0 1 10 0 M4 11a10 10 0 0 1 16 0 M12 9.5a1.5 1.5 0 1 0 0 .1";
+    public const string Apps = "M4.5 4.5h6v6h-6z M13.5 4.5h6v6h-6z M4.5 13.5h6v6h-6z M13.5 13.5h6v6h-6z";
+    public const string Store = "M5 8.5h14l-1.3 11.5H6.3z M9 8.5V7a3 3 0 0 1 6 0v1.5 M9.5 13.5l2.5 2.5l2.5-2.5";
 }

@@ -61,6 +61,9 @@ public static class MainScene
         // App shell: sounds, rating, device settings, gallery, debug panel.
 
         // Cross-promotion.
+        var promo = systems.Add(new Promo.AppCrossPromo { identifierSelf = "umbravox" });
+        panels.promoPanel = Promo.PromoPanelView.Build(root, promo, new Promo.PromoIconLibrary(Path.Combine(resources, "promo")));
+        Promo.ExploreAppsButtonView.Build(panels.settings, promo, app);
     }
 
     /// <summary>The ghost engine's tuning: an event every 10 to 25 seconds on average, strong ones rarer.</summary>

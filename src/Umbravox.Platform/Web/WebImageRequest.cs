@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Umbravox.Platform.Rendering;
 
 namespace Umbravox.Platform.Web;
 
@@ -29,6 +30,13 @@ public sealed class WebImageRequest : WebRequest
         var taken = Image;
         image = null;
         return taken;
+    }
+
+    /// <summary>Hands the image over as a sprite named after the address, which the caller then owns and frees; null unless the request succeeded.</summary>
+    public Sprite? TakeSprite()
+    {
+        var taken = TakeImage();
+        return taken == null ? null : Sprite.FromImage(Url, taken);
     }
 
     private protected override bool TryDecode(ReadOnlySpan<byte> body, out string? failure)

@@ -46,9 +46,10 @@ public sealed class LanguageDetector : Component
 
     public TextResource? GetNameList() => textFileNameList;
 
-    /// <summary>Address of the promo feed of the current language on the promo server.</summary>
+    /// <summary>Address of the promo feed of the current language on the promo server; empty when no server is set.</summary>
     public string GetURLAppsJSON()
     {
+        if (Platform.Settings.PromoServer.Length == 0) return "";
         var path = GetLanguage() switch
         {
             "tr" => "/appdata/appCrossPromo/appCrossPromo_apps-tr.json",

@@ -1,0 +1,113 @@
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Web;
+
+namespace Umbravox.Tests.Promo;
+
+[Collection("App")]
+public sealed class PromoListingTests
+{
+    private const string FeedUrl = "https://promo.test" + PromoRig.FeedPath;
+
+    // One entry of each kind the listing drops: this app's own, an empty Android link, only an iPhone link.
+    private const string FiveEntries = """
+        {"appPromoData": [
+          {"identifier": "a", "appName": "Alpha", "appDescription": "First", "linkAndroid": "https://store.test/a"},
+          {"identifier": "self", "appName": "Ourselves", "linkAndroid": "https://store.test/self"},
+          {"identifier": "b", "appName": "Bravo", "linkAndroid": ""},
+          {"identifier": "c", "appName": "Charlie", "linkAndroid": "https://store.test/c"},
+          {"identifier": "d", "appName": "Delta", "linkIOS": "https://store.test/ios/d"},
+          {"identifier": "e", "appName": "Echo", "appDescription": "Last", "linkAndroid": "https://store.test/e"}
+        ]}
+        """;
+
+    [Theory]
+    [InlineData(960, 180)]
+    [InlineData(1920, 380)] // 19 whole hundreds, not 19.2
+    [InlineData(99, 0)]
+    public void ListsOneRowPerFrameAtInsetsOfTheRowHeightInContentSizedForEveryEntry(float screenHeight, float h)
+    {
+        var web = new ScriptedWebClient();
+        web.EnqueueText(FeedUrl, FiveEntries);
+        using var rig = new PromoRig(web, screenHeight: screenHeight);
+
+        rig.Step();
+        Assert.Equal(h, rig.Promo.AppPanelHeight);
+        Assert.False(rig.ExploreButton.Shown);
+        var counts = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Step();
+            counts.Add(rig.Promo.appPanels.Count);
+        }
+
+        Assert.Equal([1, 2, 3, 3, 3, 3], counts);
+        Assert.Equal(["Alpha", "Charlie", "Echo"], rig.Rows.Select(r => r.textTitle!.Text));
+        Assert.Equal("First", rig.Rows.First().textDescription!.Text);
+        Assert.Equal(rig.Promo.appPanels, rig.Content.Children);
+
+        var content = rig.Content.WorldRect;
+        Assert.Equal(6 * h, content.Height, 3);
+        for (int k = 0; k < 3; k++)
+        {
+            var row = rig.Promo.appPanels[k].WorldRect;
+            Assert.Equal((k * h, h, content.X, content.Width), (row.Y - content.Y, row.Height, row.X, row.Width));
+        }
+
+        Assert.Contains((LogLevel.Info, "6 apps listed in ACP Panel: Alpha, Charlie, Echo, "), rig.Log.Lines);
+        Assert.True(rig.ExploreButton.Shown);
+        Assert.Single(web.Requests);
+    }
+
+    [Fact]
+    public void TheSettingsCaptionIsFilledInItsScreenOrderAfterThePrivacyButton()
+    {
+        using var rig = new PromoRig(new ScriptedWebClient());
+        var privacy = new Platform.Controls.Label();
+        new Platform.Runtime.SceneObject("settings_privacy_policy", rig.Settings).Add(privacy);
+        var dictionary = new Platform.Controls.Label();
+        new Platform.Runtime.SceneObject("settings_dictionary_words_title", rig.Settings).Add(dictionary);
+        rig.App.captionLabels.Clear();
+        rig.App.captionLabels.AddRange([privacy, dictionary]);
+
+        Umbravox.Promo.ExploreAppsButtonView.Build(rig.Settings, rig.Promo, rig.App);
+        rig.Step();
+
+        Assert.Equal(["settings_privacy_policy", "settings_explore_apps", "settings_dictionary_words_title"], rig.App.captionLabels.Select(l => l.Owner.Name));
+        Assert.Equal("Explore our other apps", rig.App.captionLabels[1].Text);
+    }
+
+    [Fact]
+    public void TheFontPassGivesEveryTitleAndDescriptionTheSmallestSizeThatFittedEachTimeThePanelOpens()
+    {
+        var web = new ScriptedWebClient();
+        web.EnqueueText(FeedUrl, PromoRig.Feed(
+            PromoRig.Entry("Short", description: "Brief."),
+            PromoRig.Entry("A considerably longer application title than fits", description: string.Join(' ', Enumerable.Repeat("A description that runs on and on.", 6)))));
+        using var rig = new PromoRig(web);
+        rig.Step(4);
+        var titles = rig.Rows.Select(r => r.textTitle!).ToList();
+        var descriptions = rig.Rows.Select(r => r.textDescription!).ToList();
+        float titleMax = titles[0].MaxFontSize, descriptionMax = descriptions[0].MaxFontSize;
+        float shortTitle = titles[0].UsedFontSize, longTitle = titles[1].UsedFontSize, longDescription = descriptions[1].UsedFontSize;
+        Assert.True(longTitle < shortTitle && longDescription < descriptions[0].UsedFontSize, "the long texts should have shrunk");
+
+        rig.Promo.OnButtonShowPanel();
+        Assert.Equal(titleMax, titles[0].MaxFontSize); // the pass waits a frame for the labels to lay out
+        rig.Step();
+
+        Assert.True(rig.Panel.IsOpen);
+        Assert.All(titles, t => Assert.Equal(longTitle, t.MaxFontSize));
+        Assert.All(descriptions, d => Assert.Equal(longDescription, d.MaxFontSize));
+        Assert.Equal(longTitle, titles[0].UsedFontSize);
+        Assert.True(longTitle < titleMax && longDescription < descriptionMax);
+
+        rig.Promo.OnButtonShowPanel();
+        Assert.False(rig.Panel.IsOpen);
+        int iconSteps = rig.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download");
+        rig.Promo.OnButtonShowPanel();
+        rig.Step();
+        Assert.True(rig.Panel.IsOpen);
+        Assert.Equal(2 * iconSteps, rig.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download"));
+        Assert.Equal(2, iconSteps);
+    }
+}
