@@ -97,7 +97,7 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
                 int cut = step.Argument.LastIndexOf(' ');
                 if (cut <= 0) throw new ScriptFailure(step, "needs SELECTOR DY");
                 var over = Find(step, step.Argument[..cut]);
-                float dy = (float)Number(step, step.Argument[(cut + 1)..]);
+                float dy = (float)Number(step, step.Argument[(cut + 1)..], allowNegative: true);
                 var c = CentreOf(over);
                 input.Enqueue(InputEvent.Scroll(c.X, c.Y, dy));
                 yield return true;
@@ -180,10 +180,10 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
         }
     }
 
-    private static double Number(ScriptStep step, string text)
+    private static double Number(ScriptStep step, string text, bool allowNegative = false)
     {
-        if (!double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || v < 0 || double.IsInfinity(v))
-            throw new ScriptFailure(step, $"'{text}' is not a number of 0 or more");
+        if (!double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || (v < 0 && !allowNegative) || !double.IsFinite(v))
+            throw new ScriptFailure(step, allowNegative ? $"'{text}' is not a number" : $"'{text}' is not a number of 0 or more");
         return v;
     }
 

@@ -28,7 +28,6 @@ public static class SettingsScreenView
         dictionary.Rect.Place(Theme.Margin, 462, 540 - 2 * Theme.Margin, 72);
         var dictCaption = Widgets.FittedText(dictionary, "settings_dictionary_words_title", "", Theme.BodySize, Theme.Text);
         dictCaption.Owner.Rect.Fill(left: 20, right: 150);
-        app.captionLabels.Add(dictCaption);
         var count = Widgets.Text(dictionary, "DictionaryCount", "0", Theme.HeadingSize, Theme.Phosphor, TextAnchor.MiddleRight, FontLibrary.Mono);
         count.Owner.Rect.Fill(left: 300, right: 20);
         picker.textSettingsWordsDictionary = count;
@@ -40,6 +39,9 @@ public static class SettingsScreenView
         var privacy = Widgets.Button(screen, "PrivacyButton", "", Icons.Link, ghost.OnButtonPrivacyPolicy);
         privacy.Owner.Rect.Place(Theme.Margin, 634, 540 - 2 * Theme.Margin, Theme.ButtonHeight);
         app.captionLabels.Add(Caption(privacy, "settings_privacy_policy"));
+
+        // The screen texts fill the dictionary caption last, after the promo button's.
+        app.captionLabels.Add(dictCaption);
         return screen;
     }
 
