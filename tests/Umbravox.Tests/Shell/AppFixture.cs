@@ -24,7 +24,7 @@ internal sealed class AppFixture : IDisposable
     private readonly FrameSurface surface = new(FontLibrary.Bundled);
     private readonly List<string> opened = [];
 
-    public AppFixture(MemoryPreferences? preferences = null, string culture = "en-US", bool development = true)
+    public AppFixture(MemoryPreferences? preferences = null, string culture = "en-US", bool development = true, bool draw = false)
     {
         Folder = Directory.CreateTempSubdirectory("umbravox-shell-").FullName;
         Log = new MemoryLog(development);
@@ -44,8 +44,8 @@ internal sealed class AppFixture : IDisposable
             }),
         };
 
-        // Drawn small: only the screenshots need the picture.
-        Scene = new Scene(Services) { ThrowOnComponentError = true, Present = s => surface.Render(s, 0.1f) };
+        // Drawn small, and only for tests of screenshots, which need a picture.
+        Scene = new Scene(Services) { ThrowOnComponentError = true, Present = draw ? s => surface.Render(s, 0.1f) : null };
         MainScene.Register(Scene);
         Scene.Load(MainScene.Name);
         Step();
@@ -82,8 +82,8 @@ internal sealed class AppFixture : IDisposable
         }
     }
 
-    /// <summary>Runs whole frames until at least seconds of app time have passed.</summary>
-    public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    /// <summary>Runs whole frames of dt seconds until at least seconds of app time have passed.</summary>
+    public void Wait(float seconds, float dt = Frame) => Step((int)MathF.Ceiling(seconds / dt - 1e-3f), dt);
 
     public SceneObject Find(string path) => Platform.Automation.Selector.Find(Scene, path) ?? throw new InvalidOperationException($"Nothing open at {path}.");
 
@@ -117,8 +117,11 @@ internal sealed class AppFixture : IDisposable
 
     public int Logged(string message) => Log.Lines.Count(l => l.Message == message);
 
+    /// <summary>Destroys the scene, so its single instances let go, and removes the folder.</summary>
     public void Dispose()
     {
+        Scene.Register("Empty", _ => { });
+        Scene.Load("Empty");
         surface.Dispose();
         Directory.Delete(Folder, recursive: true);
     }
