@@ -30,11 +30,13 @@ public sealed class FPSCounter : Component
 
     public override void Update()
     {
+        // A frame of no time has no rate.
         float dt = Time.DeltaTime;
+        if (dt <= 0) return;
         timeleft -= dt;
 
         // The time scale is 1: the app never slows or speeds its clock.
-        if (dt > 0) accum += 1f / dt;
+        accum += 1f / dt;
         frames++;
         if (timeleft > 0) return;
 

@@ -126,6 +126,16 @@ public sealed class RatingTests
         Assert.Equal(["https://play.google.com/store/apps/details?id="], app.Urls.Opened);
     }
 
+    [Fact]
+    public void TheRatingPanelsCaptionsAreFilledFirstInTheLanguageOfTheDevice()
+    {
+        using var app = new AppFixture(culture: "tr-TR");
+        var captions = AppSpecific.Instance.captionLabels;
+        Assert.Equal(["rating_title", "rating_description", "rating_yes", "rating_no_thanks"], captions.Take(4).Select(l => l.Owner.Name));
+        Assert.Equal(["Bu uygulamadan keyif alıyor musunuz?", "Evet!", "Hayır, teşekkürler."], new[] { 0, 2, 3 }.Select(i => captions[i].Text));
+        Assert.Same(RatingSystem.Instance.ratingObject, AppSpecific.Instance.screenRatingSystem);
+    }
+
     [Theory]
     [InlineData(false, LogLevel.Error, "Error: Rate Panel not defined!")]
     [InlineData(true, LogLevel.Info, "Cannot find SessionTracker instance")]
