@@ -74,15 +74,18 @@ public static class MainScene
         SettingsShellView.Build(app.screenSettings, device);
         var gallery = systems.Add(new Gallery());
         GalleryButtonView.Build(app.screenMain, gallery, systems.Add(new ScreenshotTaker()));
+        // The shutter sounds once per photo actually saved, whether from the camera control or F12.
         var shutter = systems.Add(new PlaySound { soundEvent = SoundEvents.TakeScreenshot });
         systems.Add(new PhotoSavedEvent { listeners = { gallery.AddUncheckedPhoto, shutter.Play } });
         DevToolsView.Build(root, ghost, app);
+        // Runs after the whole scene is built, so every button of every part gets its click.
         systems.Add(new ClickSoundBinder
         {
             lang = systems.Get<LanguageDetector>(),
             roots = { root },
             rowContainers = { () => history.myScroller?.Scroll.Content, () => custom.scrollViewContent },
         });
+        // Covers the first frames, then fades away.
         var fade = new SceneObject("FadeInOverlay", root);
         fade.Rect.Fill();
         fade.Add(new FadeInOverlay { overlayImage = fade.Add(new Platform.Controls.Image { Color = Theme.Background, RaycastTarget = false, Enabled = false }) });
