@@ -18,4 +18,11 @@ public static class Icons
     public const string Detector = "M12 21V11 M7 14a6 6 0 0 1 10 0 M4 11a10 10 0 0 1 16 0 M12 9.5a1.5 1.5 0 1 0 0 .1";
     public const string Apps = "M4.5 4.5h6v6h-6z M13.5 4.5h6v6h-6z M4.5 13.5h6v6h-6z M13.5 13.5h6v6h-6z";
     public const string Store = "M5 8.5h14l-1.3 11.5H6.3z M9 8.5V7a3 3 0 0 1 6 0v1.5 M9.5 13.5l2.5 2.5l2.5-2.5";
+    public const string Camera = "M3.5 8h4l1.6-2.5h5.8L16.5 8h4v11h-17z M12 10.5a3.5 3.5 0 1 0 0 7a3.5 3.5 0 1 0 0-7z";
+    public const string Gallery = "M3.5 5h17v14h-17z M3.5 16l5-5l4 4l2.5-2.5l5.5 5.5 M15.5 8.5a1.2 1.2 0 1 0 0 .1";
+    public const string LowPower = "M3 8h15v9H3z M18 11h2.5v3H18 M11.5 9.5l-3 3.5h3l-3 3.5";
+    public const string Debug = "M8 9h8v7a4 4 0 0 1-8 0z M9.5 9V7.5a2.5 2.5 0 0 1 5 0V9 M4 12h4 M16 12h4 M4.5 17.5l3.5-1.5 M19.5 17.5l-3.5-1.5 M12 11v8";
+    public const string Star = "M12 4l2.4 5.1l5.6 .7l-4.1 3.8l1.1 5.5L12 16.4l-5 2.7l1.1-5.5L4 9.8l5.6-.7z";
+    public const string StarGlint = "M12 6.5l1.6 3.4l3.7 .5l-2.7 2.5l.7 3.7L12 14.8l-3.3 1.8l.7-3.7l-2.7-2.5l3.7-.5z M12 1v2 M21 8l-1.8 .6 M3 8l1.8 .6 M18 20l-1.2-1.5 M6 20l1.2-1.5";
+    public const string StarShine = "M12 4l2.4 5.1l5.6 .7l-4.1 3.8l1.1 5.5L12 16.4l-5 2.7l1.1-5.5L4 9.8l5.6-.7z M12 0v2.5 M23 7.5l-2.3 .8 M1 7.5l2.3 .8 M19.5 22l-1.5-2 M4.5 22l1.5-2";
 }

@@ -59,6 +59,37 @@ public static class MainScene
         // Instruments (main screen and the settings switches).
 
         // App shell: sounds, rating, device settings, gallery, debug panel.
+        var soundManager = new SceneObject("Sounds", systems).Add(new SoundManager
+        {
+            soundList = SoundTable.Build(scene.Services.Sounds),
+            debugVerbose = scene.Services.Log.Development,
+        });
+        var backKey = systems.Get<BackButtonController>()!;
+        backKey.playSound = true;
+        backKey.soundEventClose = (int)SoundEvents.ButtonClose;
+        backKey.playCloseSound = e => soundManager.PlaySound(e, 0);
+        systems.Add(new SessionTracker());
+        var rating = systems.Add(new RatingSystem { androidAppID = scene.Services.Settings.AndroidAppId, appSpecific = app });
+        rating.ratingObject = RatingPanelView.Build(root, rating, app);
+        var device = systems.Add(new DeviceSettings());
+        SettingsShellView.Build(app.screenSettings, device);
+        var gallery = systems.Add(new Gallery());
+        GalleryButtonView.Build(app.screenMain, gallery, systems.Add(new ScreenshotTaker()));
+        // The shutter sounds once per photo actually saved, whether from the camera control or F12.
+        var shutter = systems.Add(new PlaySound { soundEvent = SoundEvents.TakeScreenshot });
+        systems.Add(new PhotoSavedEvent { listeners = { gallery.AddUncheckedPhoto, shutter.Play } });
+        DevToolsView.Build(root, ghost, app);
+        // Runs after the whole scene is built, so every button of every part gets its click.
+        systems.Add(new ClickSoundBinder
+        {
+            lang = systems.Get<LanguageDetector>(),
+            roots = { root },
+            rowContainers = { () => history.myScroller?.Scroll.Content, () => custom.scrollViewContent },
+        });
+        // Covers the first frames, then fades away.
+        var fade = new SceneObject("FadeInOverlay", root);
+        fade.Rect.Fill();
+        fade.Add(new FadeInOverlay { overlayImage = fade.Add(new Platform.Controls.Image { Color = Theme.Background, RaycastTarget = false, Enabled = false }) });
 
         // Cross-promotion.
         var promo = systems.Add(new Promo.AppCrossPromo { identifierSelf = "umbravox" });

@@ -67,6 +67,7 @@ public static class Program
         using var preferences = new SqlitePreferences(paths.DataFolder, log);
         using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log);
         Scene? running = null;
+        var capture = new ScreenCapture(paths.PicturesFolder, log);
         var services = new PlatformServices
         {
             Log = log,
@@ -84,9 +85,9 @@ public static class Program
             Preferences = preferences,
             SaveFiles = saveFiles,
             Clipboard = new SdlClipboard(log),
+            Screenshots = capture,
             SaveDialog = options.Headless ? new FolderSaveFileDialog(Path.Combine(paths.DataFolder, "Exports"), log) : new SdlSaveFileDialog(log),
         };
-        var capture = new ScreenCapture(paths.PicturesFolder, log);
         int code = new AppHost(options, services, capture).Run(scene =>
         {
             running = scene;

@@ -1,6 +1,7 @@
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Device;
 using Umbravox.Platform.Dialogs;
+using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Settings;
@@ -59,6 +60,9 @@ public sealed class PlatformServices
     public ISaveFileStore SaveFiles { get; init; } = new MemorySaveFileStore();
 
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
+    /// <summary>Saves screenshots of the window into the pictures folder and reports each photo; null where there is no window picture (tests).</summary>
+    public ScreenCapture? Screenshots { get; init; }
 
     /// <summary>The native save dialog the share sheet asks for a file name.</summary>
     public ISaveFileDialog SaveDialog { get; init; } = new ScriptedSaveFileDialog();

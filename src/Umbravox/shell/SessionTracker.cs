@@ -1,0 +1,36 @@
+using Umbravox.Platform.Runtime;
+
+namespace Umbravox.Shell;
+
+/// <summary>Counts the app's starts in the preferences store, flushed at once.</summary>
+public sealed class SessionTracker : Component
+{
+    /// <summary>Preference key: the number of starts so far, this one included.</summary>
+    public const string KeyTimesOpened = "timesopened";
+
+    private static SessionTracker? instance;
+
+    public SessionTracker() => instance = this;
+
+    /// <summary>The single SessionTracker.</summary>
+    public static SessionTracker Instance => instance ?? throw new InvalidOperationException("No SessionTracker in the scene.");
+
+    public static bool Exists => instance != null;
+
+    /// <summary>The number of this start: 1 on the first.</summary>
+    public int sessionCount;
+
+    public override void Start()
+    {
+        var preferences = Platform.Preferences;
+        int count = preferences.HasKey(KeyTimesOpened) ? preferences.GetInt(KeyTimesOpened) + 1 : 1;
+        sessionCount = count;
+        preferences.SetInt(KeyTimesOpened, count);
+        preferences.Save();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
