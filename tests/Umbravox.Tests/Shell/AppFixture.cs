@@ -37,6 +37,7 @@ internal sealed class AppFixture : IDisposable
             Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), Log),
             Preferences = Preferences,
             Screenshots = Capture,
+            Settings = WithoutPromoFeed(),
             Folders = new FolderOpener(Log, uri =>
             {
                 opened.Add(uri.LocalPath);
@@ -49,6 +50,14 @@ internal sealed class AppFixture : IDisposable
         MainScene.Register(Scene);
         Scene.Load(MainScene.Name);
         Step();
+    }
+
+    /// <summary>No promo server, so only the rating prompt asks whether the internet is reachable.</summary>
+    private static Platform.Settings.AppSettings WithoutPromoFeed()
+    {
+        var settings = new Platform.Settings.AppSettings();
+        settings.TrySet("PromoServer=", out _);
+        return settings;
     }
 
     public string Folder { get; }
