@@ -341,14 +341,13 @@ internal sealed class SqliteKeyValueFile : IDisposable
             Mode = mode,
             // Pooled connections would keep the file open after Close, holding its log and blocking renames.
             Pooling = false,
+            // Seconds to wait for a file another connection holds busy.
             DefaultTimeout = 2,
         };
         var db = new SqliteConnection(builder.ToString());
         try
         {
             db.Open();
-            // Rows read straight through SQLite wait for a busy file here, not in Microsoft.Data.Sqlite.
-            Execute(db, "PRAGMA busy_timeout=2000");
         }
         catch
         {

@@ -61,6 +61,16 @@ public class EntryReaderTests : IDisposable
         Assert.Equal(content.Count, kept);
     }
 
+    [Fact]
+    public void TheDirectCallsReachTheLibraryInUse()
+    {
+        using var db = EntryReader.Open(WriteFile(1));
+        using var rows = SqliteRows.Prepare(db, "SELECT key FROM entries");
+        Assert.True(rows.Direct);
+        Assert.True(rows.Read());
+        Assert.Equal("history.txt?tag=0_x"u8.ToArray(), rows.Utf8(0).ToArray());
+    }
+
     private string WriteFile(int rows)
     {
         var path = folder.File("rows.es3");
