@@ -9,8 +9,9 @@ namespace Umbravox.Platform.Storage;
 /// </summary>
 internal sealed class KeyArena : IEqualityComparer<ArenaKey>, IAlternateEqualityComparer<ReadOnlySpan<char>, ArenaKey>
 {
-    // Longer keys are encoded in a rented buffer rather than on the stack, in bytes.
+    // Longer keys are converted in a rented buffer rather than on the stack.
     private const int StackBytes = 512;
+    private const int StackChars = 256;
 
     private byte[] bytes = [];
     private int used;
@@ -53,18 +54,36 @@ internal sealed class KeyArena : IEqualityComparer<ArenaKey>, IAlternateEquality
 
     public bool Equals(ArenaKey x, ArenaKey y) => Utf8(x).SequenceEqual(Utf8(y));
 
-    public int GetHashCode(ArenaKey key) => Hash(Utf8(key));
+    /// <summary>The hash of the key's UTF-16 form, so text can be hashed as it is given.</summary>
+    public int GetHashCode(ArenaKey key)
+    {
+        var utf8 = Utf8(key);
+        // UTF-8 never takes fewer bytes than UTF-16 takes units.
+        char[]? rented = null;
+        var chars = utf8.Length <= StackChars ? stackalloc char[StackChars] : rented = ArrayPool<char>.Shared.Rent(utf8.Length);
+        try
+        {
+            if (Ascii.ToUtf16(utf8, chars, out var count) != OperationStatus.Done) count = Encoding.UTF8.GetChars(utf8, chars);
+            return string.GetHashCode(chars[..count]);
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<char>.Shared.Return(rented);
+        }
+    }
 
     public bool Equals(ReadOnlySpan<char> alternate, ArenaKey other)
     {
-        // UTF-8 takes at least one byte and at most three per UTF-16 unit.
-        if (other.Length < alternate.Length || other.Length > alternate.Length * 3L) return false;
+        var utf8 = Utf8(other);
+        // As long in both forms only when every character is ASCII, the common case, compared as it stands.
+        if (utf8.Length == alternate.Length) return Ascii.Equals(utf8, alternate);
+        if (utf8.Length < alternate.Length || utf8.Length > alternate.Length * 3L) return false;
         byte[]? rented = null;
         var buffer = alternate.Length * 3 <= StackBytes ? stackalloc byte[StackBytes] : rented = ArrayPool<byte>.Shared.Rent(alternate.Length * 3);
         try
         {
             var length = Encoding.UTF8.GetBytes(alternate, buffer);
-            return buffer[..length].SequenceEqual(Utf8(other));
+            return buffer[..length].SequenceEqual(utf8);
         }
         finally
         {
@@ -72,28 +91,8 @@ internal sealed class KeyArena : IEqualityComparer<ArenaKey>, IAlternateEquality
         }
     }
 
-    public int GetHashCode(ReadOnlySpan<char> alternate)
-    {
-        byte[]? rented = null;
-        var buffer = alternate.Length * 3 <= StackBytes ? stackalloc byte[StackBytes] : rented = ArrayPool<byte>.Shared.Rent(alternate.Length * 3);
-        try
-        {
-            var length = Encoding.UTF8.GetBytes(alternate, buffer);
-            return Hash(buffer[..length]);
-        }
-        finally
-        {
-            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
-        }
-    }
+    // Randomised per process, so crafted keys cannot be made to collide.
+    public int GetHashCode(ReadOnlySpan<char> alternate) => string.GetHashCode(alternate);
 
     public ArenaKey Create(ReadOnlySpan<char> alternate) => Add(alternate);
-
-    // HashCode is seeded per process, so crafted keys cannot be made to collide.
-    private static int Hash(ReadOnlySpan<byte> utf8)
-    {
-        var hash = new HashCode();
-        hash.AddBytes(utf8);
-        return hash.ToHashCode();
-    }
 }

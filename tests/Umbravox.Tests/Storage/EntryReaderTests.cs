@@ -65,7 +65,7 @@ public class EntryReaderTests : IDisposable
     public void TheDirectCallsReachTheLibraryInUse()
     {
         using var db = EntryReader.Open(WriteFile(1));
-        using var rows = SqliteRows.Prepare(db, "SELECT key FROM entries");
+        using var rows = SqliteRows.Prepare(db, "SELECT key FROM entries WHERE key = 'history.txt?tag=0_x'");
         Assert.True(rows.Direct);
         Assert.True(rows.Read());
         Assert.Equal("history.txt?tag=0_x"u8.ToArray(), rows.Utf8(0).ToArray());
