@@ -6,7 +6,8 @@ namespace Umbravox.Bench.Storage;
 
 /// <summary>
 /// The history file's pattern with 100,000 records (a word, a time and a strength each, plus "count"):
-/// appending one record and syncing, as the storage sees it, and as a save that puts every record again.
+/// appending one record and syncing, as the storage sees it, and as a save that puts every record again
+/// (with its keys formatted each time, and with them kept).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,6 +19,7 @@ public class HistorySaveFileBenchmarks
 
     private readonly MemoryLog log = new(development: false);
     private readonly List<(string Word, DateTime Time, float Strength)> history = [];
+    private readonly List<(string Word, string Time, string Strength)> keys = [];
     private string folder = "";
     private SqliteSaveFileStore? store;
     private ISaveFile? file;
@@ -54,7 +56,7 @@ public class HistorySaveFileBenchmarks
         return file.Sync();
     }
 
-    /// <summary>A save that puts every record again, keys built each time, then the sync.</summary>
+    /// <summary>A save that puts every record again with its keys formatted afresh, then the sync.</summary>
     [Benchmark]
     public bool AppendOneRecordPutEverythingAndSync()
     {
@@ -63,17 +65,39 @@ public class HistorySaveFileBenchmarks
         return file!.Sync();
     }
 
+    /// <summary>The same save with the keys made once and kept: what the puts themselves cost.</summary>
+    [Benchmark]
+    public bool AppendOneRecordPutEverythingWithKeptKeysAndSync()
+    {
+        history.Add(Record(history.Count));
+        while (keys.Count < history.Count) keys.Add(Keys(keys.Count));
+        file!.PutInt("count", history.Count);
+        for (var i = 0; i < history.Count; i++)
+        {
+            var (word, time, strength) = history[i];
+            var (wordKey, timeKey, strengthKey) = keys[i];
+            file.PutString(wordKey, word);
+            file.PutDateTime(timeKey, time);
+            file.PutFloat(strengthKey, strength);
+        }
+        return file.Sync();
+    }
+
     private void PutAll()
     {
         file!.PutInt("count", history.Count);
         for (var i = 0; i < history.Count; i++)
         {
             var (word, time, strength) = history[i];
-            file.PutString(string.Format("history.txt?tag={0}_word", i), word);
-            file.PutDateTime(string.Format("history.txt?tag={0}_time", i), time);
-            file.PutFloat(string.Format("history.txt?tag={0}_strength", i), strength);
+            var (wordKey, timeKey, strengthKey) = Keys(i);
+            file.PutString(wordKey, word);
+            file.PutDateTime(timeKey, time);
+            file.PutFloat(strengthKey, strength);
         }
     }
+
+    private static (string Word, string Time, string Strength) Keys(int i) =>
+        (string.Format("history.txt?tag={0}_word", i), string.Format("history.txt?tag={0}_time", i), string.Format("history.txt?tag={0}_strength", i));
 
     private static (string Word, DateTime Time, float Strength) Record(int i) => ($"word{i % 997}", Start.AddSeconds(i * 37), i % 1000 / 1000f);
 }

@@ -10,17 +10,6 @@ internal static class DateTimeText
 
     public static string ToText(DateTime value) => value.ToString(Format, CultureInfo.InvariantCulture);
 
-    public static bool TryParse(string text, out DateTime value)
-    {
-        if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
-        {
-            value = DateTime.SpecifyKind(parsed, DateTimeKind.Local);
-            return true;
-        }
-        value = default;
-        return false;
-    }
-
     /// <summary>Parses the stored form straight from UTF-8; anything else, an offset included, is refused.</summary>
     public static bool TryParse(ReadOnlySpan<byte> utf8, out DateTime value)
     {

@@ -137,7 +137,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             {
                 // Rough sizes from the file's spare the content its regrowth while 100,000s of keys arrive.
                 var length = new FileInfo(path).Length;
-                Content.EnsureCapacity((int)Math.Min(length / 40, 4_000_000), length / 2);
+                Content.EnsureCapacity((int)Math.Min(length / 40, 4_000_000), Math.Min(length / 2, 256L << 20));
                 var (malformed, problems, failure) = EntryReader.ReadAll(reader, Content, pipelined: length >= PipelinedReadFrom);
                 foreach (var problem in problems) log.Error($"Storage file {Name}: {problem}; the entry is left out.");
                 if (failure is not null) damage = failure.Message;
