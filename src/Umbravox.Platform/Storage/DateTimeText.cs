@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Globalization;
 
 namespace Umbravox.Platform.Storage;
@@ -9,9 +10,13 @@ internal static class DateTimeText
 
     public static string ToText(DateTime value) => value.ToString(Format, CultureInfo.InvariantCulture);
 
-    public static bool TryParse(string text, out DateTime value)
+    /// <summary>Parses the stored form straight from UTF-8; anything else, an offset included, is refused.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> utf8, out DateTime value)
     {
-        if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
+        if (utf8.Length == Format.Length
+            && Utf8Parser.TryParse(utf8, out DateTime parsed, out var used, 'O')
+            && used == utf8.Length
+            && parsed.Kind == DateTimeKind.Unspecified)
         {
             value = DateTime.SpecifyKind(parsed, DateTimeKind.Local);
             return true;

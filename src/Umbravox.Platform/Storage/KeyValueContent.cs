@@ -1,60 +1,98 @@
-using System.Runtime.InteropServices;
-
 namespace Umbravox.Platform.Storage;
 
 /// <summary>
 /// The in-memory content of one storage file and what changed in it since it last reached storage.
+/// Keys live as UTF-8 in an arena and are looked up by text without being turned into strings.
 /// </summary>
-internal sealed class KeyValueContent(string name)
+internal sealed class KeyValueContent
 {
-    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
+    private readonly KeyArena arena = new();
+    private readonly Dictionary<ArenaKey, StoredValue> values;
+    private readonly Dictionary<ArenaKey, StoredValue>.AlternateLookup<ReadOnlySpan<char>> byText;
+    private readonly HashSet<ArenaKey> changed;
+
+    public KeyValueContent(string name)
+    {
+        Name = name;
+        values = new Dictionary<ArenaKey, StoredValue>(arena);
+        byText = values.GetAlternateLookup<ReadOnlySpan<char>>();
+        changed = new HashSet<ArenaKey>(arena);
+    }
 
     /// <summary>The file name, for messages.</summary>
-    public string Name { get; } = name;
+    public string Name { get; }
 
     public int Count => values.Count;
 
-    public IReadOnlyDictionary<string, StoredValue> Values => values;
-
-    /// <summary>Keys put or removed since the last successful write.</summary>
-    public IReadOnlyCollection<string> Changed => changed;
+    /// <summary>Keys put or removed since the last successful write; a removed key is no longer in the content.</summary>
+    public IReadOnlyCollection<ArenaKey> ChangedKeys => changed;
 
     /// <summary>True when every stored key must go before the changed keys are written.</summary>
     public bool Cleared { get; private set; }
 
     public bool IsDirty => Cleared || changed.Count > 0;
 
+    /// <summary>Every key with its value, keys made into strings as they are enumerated.</summary>
+    public IEnumerable<KeyValuePair<string, StoredValue>> Entries
+    {
+        get
+        {
+            foreach (var (key, value) in values) yield return new(arena.Text(key), value);
+        }
+    }
+
     /// <summary>Sets a value; putting the value a key already holds changes nothing.</summary>
     public void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);
-        if (existed && slot == value) return;
-        slot = value;
-        changed.Add(key);
+        if (byText.TryGetValue(key, out var stored, out var current))
+        {
+            if (current == value) return;
+            values[stored] = value;
+            changed.Add(stored);
+            return;
+        }
+        var added = arena.Add(key.AsSpan());
+        values.Add(added, value);
+        changed.Add(added);
     }
 
     /// <summary>Adds a value read from storage, which is already there and so not a change.</summary>
-    public void Load(string key, StoredValue value) => values[key] = value;
+    public void Load(ReadOnlySpan<byte> utf8Key, StoredValue value) => values[arena.Add(utf8Key)] = value;
 
-    public bool TryGet(string key, out StoredValue value) => values.TryGetValue(key, out value);
+    /// <summary>Adds a value read from storage, which is already there and so not a change.</summary>
+    public void Load(string key, StoredValue value) => values[arena.Add(key.AsSpan())] = value;
+
+    /// <summary>Makes room for that many keys in all, of about that many UTF-8 bytes together.</summary>
+    public void EnsureCapacity(int count, long keyBytes)
+    {
+        values.EnsureCapacity(count);
+        arena.Reserve(keyBytes);
+    }
+
+    public bool TryGet(string key, out StoredValue value) => byText.TryGetValue(key, out value);
 
     /// <summary>True when the key is there and holds the given type.</summary>
     public bool TryGet(string key, StoredType type, out StoredValue value) =>
-        values.TryGetValue(key, out value) && value.Type == type;
+        byText.TryGetValue(key, out value) && value.Type == type;
 
-    public bool ContainsKey(string key) => values.ContainsKey(key);
+    /// <summary>The value of a changed key; false when the change was its removal.</summary>
+    public bool TryGet(ArenaKey key, out StoredValue value) => values.TryGetValue(key, out value);
+
+    public string KeyText(ArenaKey key) => arena.Text(key);
+
+    public bool ContainsKey(string key) => byText.ContainsKey(key);
 
     public void Remove(string key)
     {
-        if (values.Remove(key)) changed.Add(key);
+        if (byText.Remove(key, out var stored, out _)) changed.Add(stored);
     }
 
     public void Clear()
     {
         values.Clear();
         changed.Clear();
+        arena.Reset();
         Cleared = true;
     }
 
@@ -68,7 +106,7 @@ internal sealed class KeyValueContent(string name)
     /// <summary>The value of a key that must be there with the given type.</summary>
     public StoredValue Require(string key, StoredType type)
     {
-        if (!values.TryGetValue(key, out var value))
+        if (!byText.TryGetValue(key, out var value))
             throw new SaveFileKeyException(Name, key, $"Key \"{key}\" is not in save file \"{Name}\".");
         if (value.Type != type)
             throw new SaveFileKeyException(Name, key,

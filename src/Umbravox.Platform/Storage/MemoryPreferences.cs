@@ -49,7 +49,7 @@ public sealed class MemoryPreferences : IPreferences
     public bool Save()
     {
         saved.Clear();
-        foreach (var (key, value) in content.Values) saved.Add(key, value);
+        foreach (var (key, value) in content.Entries) saved.Add(key, value);
         content.MarkWritten();
         SaveCount++;
         return true;

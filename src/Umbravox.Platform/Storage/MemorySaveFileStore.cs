@@ -52,6 +52,6 @@ public sealed class MemorySaveFileStore : ISaveFileStore
     internal void Store(KeyValueContent content)
     {
         if (content.Count == 0) stored.Remove(content.Name);
-        else stored[content.Name] = new Dictionary<string, StoredValue>(content.Values, StringComparer.Ordinal);
+        else stored[content.Name] = new Dictionary<string, StoredValue>(content.Entries, StringComparer.Ordinal);
     }
 }

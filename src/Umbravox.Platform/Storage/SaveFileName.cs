@@ -1,3 +1,5 @@
+using Umbravox.Platform.Logging;
+
 namespace Umbravox.Platform.Storage;
 
 /// <summary>Which names may be used for storage files, so that a name never leaves the data folder.</summary>
@@ -7,7 +9,7 @@ public static class SaveFileName
     public const int MaxLength = 200;
 
     // Names the data folder already uses for the preferences store and the log.
-    private static readonly string[] Reserved = ["preferences.db", "umbravox.log", "umbravox.log.1"];
+    private static readonly string[] Reserved = [SqlitePreferences.FileName, FileLog.FileName, FileLog.FileName + ".1"];
 
     // Endings of the files SQLite and the damaged-file handling put next to a storage file.
     private static readonly string[] AuxiliaryEndings = ["-wal", "-shm", "-journal", ".tmp"];
@@ -29,13 +31,7 @@ public static class SaveFileName
         if (problem is not null) throw new ArgumentException(problem, nameof(name));
     }
 
-    internal static void ValidateAnyName(string? name, bool allowReserved)
-    {
-        var problem = Problem(name, allowReserved);
-        if (problem is not null) throw new ArgumentException(problem, nameof(name));
-    }
-
-    private static string? Problem(string? name, bool allowReserved = false)
+    private static string? Problem(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "A save file needs a name.";
         if (name.Length > MaxLength) return $"Save file name is longer than {MaxLength} characters.";
@@ -51,7 +47,7 @@ public static class SaveFileName
         var stem = name.Split('.')[0];
         if (Array.Exists(DeviceNames, d => d.Equals(stem, StringComparison.OrdinalIgnoreCase)))
             return $"Save file name \"{name}\" is a device name on Windows.";
-        if (!allowReserved && Array.Exists(Reserved, r => r.Equals(name, StringComparison.OrdinalIgnoreCase)))
+        if (Array.Exists(Reserved, r => r.Equals(name, StringComparison.OrdinalIgnoreCase)))
             return $"Save file name \"{name}\" is used by the data folder itself.";
         if (Array.Exists(AuxiliaryEndings, e => name.EndsWith(e, StringComparison.OrdinalIgnoreCase))
             || name.Contains(".damaged-", StringComparison.OrdinalIgnoreCase))

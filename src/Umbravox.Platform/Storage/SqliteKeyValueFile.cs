@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Umbravox.Platform.Logging;
 
 namespace Umbravox.Platform.Storage;
@@ -14,14 +15,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private const string CreateTable =
         "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL) WITHOUT ROWID";
 
-    // The type tag is turned into a number inside SQLite, so loading allocates no string for it.
-    private const string SelectAll =
-        "SELECT key, CASE type WHEN 'int' THEN 1 WHEN 'float' THEN 2 WHEN 'text' THEN 3 WHEN 'datetime' THEN 4 ELSE 0 END, value FROM entries";
-
     private const string Upsert = "INSERT OR REPLACE INTO entries(key, type, value) VALUES($key, $type, $value)";
 
-    // Malformed rows are logged one by one up to this many; the rest only in the count.
-    private const int MalformedRowsLogged = 5;
+    // From this size on, in bytes, a file's rows are stepped through on a worker thread as they are filed.
+    private const long PipelinedReadFrom = 2L << 20;
 
     private readonly string folder;
     private readonly string path;
@@ -125,30 +122,26 @@ internal sealed class SqliteKeyValueFile : IDisposable
     {
         if (!File.Exists(path)) return;
 
-        SqliteConnection? reader = null;
+        sqlite3? reader = null;
         string? damage = null;
-        var malformed = 0;
         try
         {
-            reader = OpenConnection(path, SqliteOpenMode.ReadWrite);
-            if (!HasTable(reader, "entries"))
+            reader = EntryReader.Open(path);
+            var (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            if (!hasEntries)
             {
-                if (HasNoSchema(reader)) removePending = true;
+                if (!hasAnything) removePending = true;
                 else damage = "it has no entries table";
             }
             else
             {
-                using var select = reader.CreateCommand();
-                select.CommandText = SelectAll;
-                using var rows = select.ExecuteReader();
-                while (rows.Read())
-                {
-                    var problem = ReadRow(rows);
-                    if (problem is null) continue;
-                    malformed++;
-                    if (malformed <= MalformedRowsLogged) log.Error($"Storage file {Name}: {problem}; the entry is left out.");
-                }
-                if (malformed > 0) damage = $"{malformed} malformed entr{(malformed == 1 ? "y" : "ies")}";
+                // Rough sizes from the file's spare the content its regrowth while 100,000s of keys arrive.
+                var length = new FileInfo(path).Length;
+                Content.EnsureCapacity((int)Math.Min(length / 40, 4_000_000), Math.Min(length / 2, 256L << 20));
+                var (malformed, problems, failure) = EntryReader.ReadAll(reader, Content, pipelined: length >= PipelinedReadFrom);
+                foreach (var problem in problems) log.Error($"Storage file {Name}: {problem}; the entry is left out.");
+                if (failure is not null) damage = failure.Message;
+                else if (malformed > 0) damage = $"{malformed} malformed entr{(malformed == 1 ? "y" : "ies")}";
             }
         }
         catch (Exception e)
@@ -158,10 +151,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
         if (damage is null)
         {
-            if (removePending) reader?.Dispose();
-            else
+            reader?.Dispose();
+            // The connection for writing opens at the first sync that needs it.
+            if (!removePending)
             {
-                connection = reader;
                 storedMatches = true;
                 if (Content.Count == 0) removePending = true;
             }
@@ -187,50 +180,6 @@ internal sealed class SqliteKeyValueFile : IDisposable
         log.Error($"Storage file {Name} could not be read whole ({damage}); copied aside as {aside}; kept {Content.Count} entr{(Content.Count == 1 ? "y" : "ies")}.");
     }
 
-    private string? ReadRow(SqliteDataReader rows)
-    {
-        string key;
-        try
-        {
-            key = rows.GetString(0);
-        }
-        catch (Exception e)
-        {
-            return $"an entry has an unreadable key ({e.Message})";
-        }
-
-        var kind = (StoredType)rows.GetInt32(1);
-        var storage = rows.GetFieldType(2);
-        switch (kind)
-        {
-            case StoredType.Int when storage == typeof(long):
-                var integer = rows.GetInt64(2);
-                if (integer is < int.MinValue or > int.MaxValue) return $"entry \"{key}\" holds an int out of range";
-                Content.Load(key, StoredValue.FromInt((int)integer));
-                return null;
-            case StoredType.Float when storage == typeof(double) || storage == typeof(long):
-                var real = rows.GetDouble(2);
-                if (Math.Abs(real) > float.MaxValue) return $"entry \"{key}\" holds a float out of range";
-                Content.Load(key, StoredValue.FromFloat((float)real));
-                return null;
-            case StoredType.Float when storage == typeof(string):
-                if (!TryParseNonFinite(rows.GetString(2), out var special)) return $"entry \"{key}\" holds a float that is not a number";
-                Content.Load(key, StoredValue.FromFloat(special));
-                return null;
-            case StoredType.Text when storage == typeof(string):
-                Content.Load(key, StoredValue.FromText(rows.GetString(2)));
-                return null;
-            case StoredType.DateTime when storage == typeof(string):
-                if (!DateTimeText.TryParse(rows.GetString(2), out var time)) return $"entry \"{key}\" holds a date and time in an unknown form";
-                Content.Load(key, StoredValue.FromDateTime(time));
-                return null;
-            case 0:
-                return $"entry \"{key}\" has an unknown type";
-            default:
-                return $"entry \"{key}\" holds a value of the wrong kind for its type";
-        }
-    }
-
     private int WriteChanges()
     {
         var db = EnsureConnection();
@@ -245,9 +194,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
         }
         upsert!.Transaction = transaction;
         delete!.Transaction = transaction;
-        foreach (var key in Content.Changed)
+        foreach (var changed in Content.ChangedKeys)
         {
-            if (Content.TryGet(key, out var value))
+            var key = Content.KeyText(changed);
+            if (Content.TryGet(changed, out var value))
             {
                 Bind(upsert, key, value);
                 upsert.ExecuteNonQuery();
@@ -282,7 +232,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 Execute(db, CreateTable, transaction);
                 using var insert = CreateUpsert(db);
                 insert.Transaction = transaction;
-                foreach (var (key, value) in Content.Values)
+                foreach (var (key, value) in Content.Entries)
                 {
                     Bind(insert, key, value);
                     insert.ExecuteNonQuery();
@@ -391,6 +341,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             Mode = mode,
             // Pooled connections would keep the file open after Close, holding its log and blocking renames.
             Pooling = false,
+            // Seconds to wait for a file another connection holds busy.
             DefaultTimeout = 2,
         };
         var db = new SqliteConnection(builder.ToString());
@@ -423,41 +374,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
         command.Parameters[2].Value = value.Type switch
         {
             StoredType.Int => (long)value.Int,
-            StoredType.Float => float.IsFinite(value.Float) ? (double)value.Float : NonFiniteText(value.Float),
+            StoredType.Float => float.IsFinite(value.Float) ? (double)value.Float : EntryReader.NonFiniteText(value.Float),
             StoredType.Text => value.Text,
             _ => DateTimeText.ToText(value.DateTime),
         };
-    }
-
-    // SQLite turns NaN into NULL, so the values a REAL cannot carry faithfully are written as text.
-    private static string NonFiniteText(float value) =>
-        float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
-
-    private static bool TryParseNonFinite(string text, out float value)
-    {
-        value = text switch
-        {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            _ => 0,
-        };
-        return text is "NaN" or "Infinity" or "-Infinity";
-    }
-
-    private static bool HasTable(SqliteConnection db, string table)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
-        command.Parameters.AddWithValue("$name", table);
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
-    }
-
-    private static bool HasNoSchema(SqliteConnection db)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM sqlite_master";
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) == 0;
     }
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? transaction = null)

@@ -13,7 +13,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>Reads the stored preferences whole; a damaged file is copied aside and what could be read is kept.</summary>
     public SqlitePreferences(string dataFolder, ILog log)
     {
-        SaveFileName.ValidateAnyName(FileName, allowReserved: true);
         file = SqliteKeyValueFile.Open(Path.GetFullPath(dataFolder), FileName, log);
     }
 

@@ -61,11 +61,13 @@ public class PreferencesTests
         preferences.SetInt("uncheckedPhotos", 3);
         preferences.Save();
         preferences.DeleteKey("rated");
+        preferences.DeleteKey("uncheckedPhotos");
+        preferences.SetInt("uncheckedPhotos", 4);
         preferences.Save();
 
         var next = store.Crash();
         Assert.False(next.HasKey("rated"));
-        Assert.Equal(3, next.GetInt("uncheckedPhotos"));
+        Assert.Equal(4, next.GetInt("uncheckedPhotos"));
 
         next.DeleteAll();
         next.Save();

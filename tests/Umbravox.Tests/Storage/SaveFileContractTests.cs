@@ -45,9 +45,12 @@ public class SaveFileContractTests
         for (var i = 0; i < Times.Length; i++) file.PutDateTime($"time{i}", Times[i]);
         file.PutDateTime("now", now);
         file.PutDateTime("utc", utc);
+        var longKey = new string('k', 400) + "ü";
+        file.PutString("शब्द İı", "non-ASCII key");
+        file.PutInt(longKey, 9);
         file.PutString("replaced", "first");
         file.PutInt("replaced", 7);
-        Assert.True(file.Sync(), string.Join("\n", store.Log.Lines));
+        Assert.True(file.Sync());
 
         var reopened = store.Restart().Open("wordHistory.es3");
 
@@ -59,6 +62,9 @@ public class SaveFileContractTests
         AssertSameWallClock(now, reopened.GetDateTime("now"));
         AssertSameWallClock(utc.ToLocalTime(), reopened.GetDateTime("utc"));
         Assert.Equal(7, reopened.GetInt("replaced", 0));
+        Assert.Equal("non-ASCII key", reopened.GetString("शब्द İı"));
+        Assert.Equal(9, reopened.GetInt(longKey, 0));
+        Assert.Equal(0, reopened.GetInt(longKey[..^1], 0));
         Assert.Empty(store.Log.Lines);
     }
 

@@ -1,0 +1,213 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Umbravox.Platform.Storage;
+
+/// <summary>
+/// Reads every row of an entries table into memory, leaving out the rows it cannot make sense of.
+/// For a large file a worker thread steps SQLite and decodes the rows while the calling thread files
+/// them into the content, so the two halves of the work overlap.
+/// </summary>
+internal static class EntryReader
+{
+    /// <summary>Problems kept for the log; the rest are only counted.</summary>
+    public const int ProblemsKept = 5;
+
+    private const string Select = "SELECT key, type, value FROM entries";
+
+    // Batches in flight between the two threads.
+    private const int Batches = 4;
+
+    // Raw SQLite calls need the native library bound, which Microsoft.Data.Sqlite otherwise does on first use.
+    static EntryReader() => Batteries_V2.Init();
+
+    /// <summary>
+    /// Opens an existing file for reading by one thread at a time, which spares SQLite its locking on
+    /// every call; throws SqliteException when it cannot be opened.
+    /// </summary>
+    public static sqlite3 Open(string path)
+    {
+        var rc = raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_NOMUTEX, null);
+        if (rc != raw.SQLITE_OK)
+        {
+            var message = db is null ? $"SQLite error {rc}" : raw.sqlite3_errmsg(db).utf8_to_string();
+            db?.Dispose();
+            throw new SqliteException(message, rc);
+        }
+        raw.sqlite3_busy_timeout(db, 2000);
+        return db;
+    }
+
+    /// <summary>Whether the file has the entries table, and whether it has anything in its schema at all.</summary>
+    public static (bool HasEntries, bool HasAnything) Inspect(sqlite3 db)
+    {
+        using var rows = SqliteRows.Prepare(db, "SELECT type, name FROM sqlite_master");
+        bool entries = false, anything = false;
+        while (rows.Read())
+        {
+            anything = true;
+            if (rows.Utf8(0).SequenceEqual("table"u8) && rows.Utf8(1).SequenceEqual("entries"u8)) entries = true;
+        }
+        return (entries, anything);
+    }
+
+    /// <summary>
+    /// Loads the rows into content, in key order. Returns how many rows were left out with the first
+    /// few reasons, and the failure that stopped the reading part way, if one did; never throws.
+    /// directCalls: false reads through SQLitePCL only.
+    /// </summary>
+    public static (int Malformed, List<string> Problems, Exception? Failure) ReadAll(sqlite3 db, KeyValueContent content, bool pipelined, bool directCalls = true)
+    {
+        var problems = new List<string>();
+        var malformed = 0;
+        Exception? failure = null;
+
+        void Note(string problem)
+        {
+            malformed++;
+            if (problems.Count < ProblemsKept) problems.Add(problem);
+        }
+
+        if (!pipelined)
+        {
+            try
+            {
+                using var rows = SqliteRows.Prepare(db, Select, directCalls);
+                while (rows.Read())
+                {
+                    var problem = ReadRow(rows, out var value);
+                    if (problem is null) content.Load(rows.Utf8(0), value);
+                    else Note(problem);
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            return (malformed, problems, failure);
+        }
+
+        using var filled = new BlockingCollection<EntryBatch>(Batches);
+        using var spare = new BlockingCollection<EntryBatch>(Batches);
+        for (var i = 0; i < Batches; i++) spare.Add(new EntryBatch());
+        using var stop = new CancellationTokenSource();
+
+        // Until it is joined, the worker alone touches the database handle, the problems and the failure.
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                using var rows = SqliteRows.Prepare(db, Select, directCalls);
+                var batch = spare.Take(stop.Token);
+                while (rows.Read())
+                {
+                    var problem = ReadRow(rows, out var value);
+                    if (problem is not null)
+                    {
+                        Note(problem);
+                        continue;
+                    }
+                    batch.Add(rows.Utf8(0), value);
+                    if (!batch.IsFull) continue;
+                    filled.Add(batch, stop.Token);
+                    batch = spare.Take(stop.Token);
+                }
+                if (batch.Count > 0) filled.Add(batch, stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            finally
+            {
+                filled.CompleteAdding();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Storage read",
+        };
+
+        worker.Start();
+        try
+        {
+            foreach (var batch in filled.GetConsumingEnumerable())
+            {
+                batch.MoveTo(content);
+                spare.Add(batch);
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            worker.Join();
+        }
+        return (malformed, problems, failure);
+    }
+
+    /// <summary>Decodes the current row's value; returns why the row is left out, or null.</summary>
+    private static string? ReadRow(SqliteRows rows, out StoredValue value)
+    {
+        value = default;
+        if (rows.Type(0) != raw.SQLITE_TEXT) return "an entry has a key that is not text";
+        var type = rows.Utf8(1);
+        var storage = rows.Type(2);
+        if (type.SequenceEqual("int"u8))
+        {
+            if (storage != raw.SQLITE_INTEGER) return $"entry \"{Key(rows)}\" holds a value of the wrong kind for an int";
+            var integer = rows.Int64(2);
+            if (integer is < int.MinValue or > int.MaxValue) return $"entry \"{Key(rows)}\" holds an int out of range";
+            value = StoredValue.FromInt((int)integer);
+        }
+        else if (type.SequenceEqual("float"u8))
+        {
+            float single;
+            if (storage is raw.SQLITE_FLOAT or raw.SQLITE_INTEGER)
+            {
+                var real = rows.Double(2);
+                if (Math.Abs(real) > float.MaxValue) return $"entry \"{Key(rows)}\" holds a float out of range";
+                single = (float)real;
+            }
+            else if (storage != raw.SQLITE_TEXT || !TryParseNonFinite(rows.Utf8(2), out single))
+                return $"entry \"{Key(rows)}\" holds a float that is not a number";
+            value = StoredValue.FromFloat(single);
+        }
+        else if (type.SequenceEqual("text"u8))
+        {
+            if (storage != raw.SQLITE_TEXT) return $"entry \"{Key(rows)}\" holds a value of the wrong kind for a text";
+            value = StoredValue.FromText(Encoding.UTF8.GetString(rows.Utf8(2)));
+        }
+        else if (type.SequenceEqual("datetime"u8))
+        {
+            if (storage != raw.SQLITE_TEXT || !DateTimeText.TryParse(rows.Utf8(2), out var time))
+                return $"entry \"{Key(rows)}\" holds a date and time in an unknown form";
+            value = StoredValue.FromDateTime(time);
+        }
+        else return $"entry \"{Key(rows)}\" has an unknown type";
+        return null;
+    }
+
+    private static string Key(SqliteRows rows) => Encoding.UTF8.GetString(rows.Utf8(0));
+
+    /// <summary>The texts a float is written as when a REAL cannot carry it (SQLite stores NaN as NULL).</summary>
+    internal static string NonFiniteText(float value) =>
+        float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+
+    private static bool TryParseNonFinite(ReadOnlySpan<byte> text, out float value)
+    {
+        if (text.SequenceEqual("NaN"u8)) value = float.NaN;
+        else if (text.SequenceEqual("Infinity"u8)) value = float.PositiveInfinity;
+        else if (text.SequenceEqual("-Infinity"u8)) value = float.NegativeInfinity;
+        else
+        {
+            value = 0;
+            return false;
+        }
+        return true;
+    }
+}
