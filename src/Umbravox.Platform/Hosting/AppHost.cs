@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using SDL;
 using Umbravox.Platform.Automation;
-using Umbravox.Platform.Input;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 
@@ -92,7 +91,6 @@ public sealed class AppHost
                 if (paced && scene.Time.FrameCount == 0) dt = 1f / lifetime.TargetFrameRate;
                 last = now;
                 scene.Step(dt);
-                if (scene.Input.GetKeyUp(Key.F12)) capture.Capture();
                 capture.AfterPresent(presenter.Surface, services.Clock.Now);
 
                 if (options.Frames is { } maxFrames && scene.Time.FrameCount >= maxFrames) lifetime.Quit();
