@@ -23,7 +23,7 @@ public sealed partial class AppSettings
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "resources", FileName);
 
     /// <summary>Base address of the promo feed's server, https (or http to this machine); the feed path is appended.</summary>
-    public string PromoServer { get; private set; } = "https://umbravox.example";
+    public string PromoServer { get; private set; } = "";
 
     /// <summary>Base address of the maker's web site, which holds the privacy-policy page.</summary>
     public string WebsiteHost { get; private set; } = "https://umbravox.example";

@@ -17,7 +17,8 @@ public class LanguageTests
         var language = LanguageDetector.get;
         Assert.True(app.Logged(logLine));
         Assert.Equal(helpTitle, language.helpTitleDetector);
-        Assert.Equal(app.Services.Settings.PromoServer + feedPath, language.GetURLAppsJSON());
+        Assert.True(app.Services.Settings.TrySet("PromoServer=https://feeds.example", out _));
+        Assert.Equal("https://feeds.example" + feedPath, language.GetURLAppsJSON());
         Assert.Equal(settingsTitle, app.Scene.Root.Find<Umbravox.Shell.AppSpecific>()!.captionLabels.First(l => l.Owner.Name == "settings_title").Text);
         Assert.EndsWith("\r\n", language.helpTextDetector);
     }
