@@ -13,6 +13,12 @@ public static class Program
             return;
         }
 
+        if (args is ["history-probe"])
+        {
+            Records.HistoryScreenProbe.Run();
+            return;
+        }
+
         if (args is ["ghost-tuning"])
         {
             SpiritBox.GhostTuningProbe.Run();

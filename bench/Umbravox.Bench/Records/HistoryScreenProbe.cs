@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Umbravox.Platform.Hosting;
+using Umbravox.Platform.Input;
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Runtime;
+using Umbravox.Records;
+using Umbravox.Shell;
+
+namespace Umbravox.Bench.Records;
+
+/// <summary>
+/// Opens the word-history screen over 100,000 records, drawing every frame at 540x960, and reports
+/// the longest frame while the list fills and at its final reload, and the bytes a scrolling frame allocates.
+/// </summary>
+public static class HistoryScreenProbe
+{
+    public static void Run(int records = 100_000)
+    {
+        var folder = Directory.CreateTempSubdirectory("umbravox-history-probe-").FullName;
+        using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
+        var services = new PlatformServices { Log = new MemoryLog(false), SaveFiles = files };
+        using var surface = new FrameSurface(services.Fonts);
+        var scene = new Scene(services) { Present = s => surface.Render(s, 1) };
+        MainScene.Register(scene);
+        scene.Load(MainScene.Name);
+        scene.Step(1f / 60);
+        var history = WordHistory.get;
+        for (int i = 0; i < records; i++) history.AddWord("WORD" + i, new DateTime(2026, 1, 1).AddSeconds(i), i % 100 / 100f);
+
+        // As a real history would be: saved as it grew, so a ghost event during the run saves one record.
+        history.SaveWords();
+
+        var clock = new Stopwatch();
+        double Frame()
+        {
+            clock.Restart();
+            scene.Step(1f / 60);
+            return clock.Elapsed.TotalMilliseconds;
+        }
+
+        Panels.Instance.OnButtonOpenWordHistory();
+        double first = Frame();
+        double filling = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            filling = Math.Max(filling, Frame());
+        }
+
+        // The rest of the records go in one per frame without drawing, up to the frame of the final reload.
+        var present = scene.Present;
+        scene.Present = null;
+        while (history.myScroller!.RowCount < records) scene.Step(1f / 60);
+        scene.Present = present;
+        double reload = Frame();
+
+        for (int i = 0; i < 120; i++) Scroll(scene, i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gen2 = GC.CollectionCount(2), gen0 = GC.CollectionCount(0);
+        var times = new double[600];
+        for (int i = 0; i < 600; i++)
+        {
+            Scroll(scene, i);
+            times[i] = Frame();
+        }
+
+        double scrolling = times.Max();
+        Array.Sort(times);
+        Console.WriteLine($"first frame {first:0.0} ms; scrolling median {times[300]:0.00} ms, p99 {times[594]:0.00} ms, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}");
+
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        Directory.Delete(folder, recursive: true);
+        Console.WriteLine($"history screen with {records} records: longest frame while filling {filling:0.00} ms, final reload frame {reload:0.00} ms, " +
+            $"longest scrolling frame {scrolling:0.00} ms, {bytes:0.0} bytes allocated per scrolling frame");
+    }
+
+    private static void Scroll(Scene scene, int i)
+    {
+        scene.Input.Enqueue(InputEvent.Scroll(270, 500, i % 200 < 100 ? -3 : 3));
+    }
+}
