@@ -16,4 +16,8 @@ public static class Icons
     public const string Link = "M10 14l4-4 M8.5 11.5l-2 2a3.5 3.5 0 0 0 5 5l2-2 M15.5 12.5l2-2a3.5 3.5 0 0 0-5-5l-2 2";
     public const string Radio = "M4 9h16v11H4z M8 9l9-5 M8 13.5a1.8 1.8 0 1 0 0 .1 M13 13h4 M13 16.5h4";
     public const string Detector = "M12 21V11 M7 14a6 6 0 0 1 10 0 M4 11a10 10 0 0 1 16 0 M12 9.5a1.5 1.5 0 1 0 0 .1";
+    public const string SoundOn = "M4 9.5h3.5L12 5.5v13l-4.5-4H4z M15.5 9.5a3.5 3.5 0 0 1 0 5 M18 7a7 7 0 0 1 0 10";
+    public const string SoundOff = "M4 9.5h3.5L12 5.5v13l-4.5-4H4z M15.5 9.5l5 5 M20.5 9.5l-5 5";
+    public const string ProximityOn = "M12 10.3a1.7 1.7 0 1 0 0 3.4a1.7 1.7 0 1 0 0-3.4z M8.6 8.6a4.8 4.8 0 0 0 0 6.8 M15.4 8.6a4.8 4.8 0 0 1 0 6.8 M5.8 5.8a8.8 8.8 0 0 0 0 12.4 M18.2 5.8a8.8 8.8 0 0 1 0 12.4";
+    public const string ProximityOff = "M12 10.3a1.7 1.7 0 1 0 0 3.4a1.7 1.7 0 1 0 0-3.4z M8.6 8.6a4.8 4.8 0 0 0 0 6.8 M15.4 8.6a4.8 4.8 0 0 1 0 6.8 M4 4l16 16";
 }
