@@ -27,6 +27,7 @@ public static class InstrumentPanelView
     private static readonly Color ReadingLow = Theme.Phosphor;
     private static readonly Color ReadingHigh = Theme.Amber;
     private static readonly Color Grid = Theme.Line.WithAlpha(0.7f);
+    private static readonly Color HistoryLow = Theme.Phosphor.WithAlpha(0.45f);
 
     /// <summary>The on and off pictures of the monitor sound switch.</summary>
     public static readonly IconSprite SoundOn = new(Icons.SoundOn, Theme.Phosphor, 6);
@@ -100,12 +101,12 @@ public static class InstrumentPanelView
         baseline.Add(new Image { Color = Theme.Line, RaycastTarget = false });
         for (int i = 0; i < HistoryBars; i++)
         {
-            var bar = Column(bars, $"Bar{i}", HistoryBars - 1 - i, HistoryBars, 0.7f, new Image { Color = Theme.PhosphorDim, CornerRadius = 1.5f });
+            var bar = Column(bars, $"Bar{i}", HistoryBars - 1 - i, HistoryBars, 0.7f, new Image { Color = HistoryLow, CornerRadius = 1.5f });
             history.historyColumns.Add(bar);
         }
 
         history.columnMaxScaleY = 1;
-        history.colorMin = Theme.PhosphorDim;
+        history.colorMin = HistoryLow;
         history.colorMax = Theme.Amber;
         return panel;
     }
