@@ -17,6 +17,7 @@ public sealed class Accelerometer : Component
     /// <summary>Compass mode (raw magnetic field) instead of acceleration.</summary>
     public bool isCompass;
 
+    /// <summary>Follow the x axis.</summary>
     public bool trackX;
 
     /// <summary>Followed when trackX is not set.</summary>

@@ -39,7 +39,10 @@ public sealed class Audio : Component
     /// <summary>Seconds between two display steps.</summary>
     public float updateInterval;
 
+    /// <summary>Width scale given to every column.</summary>
     public float columnMaxScaleX = 0.9f;
+
+    /// <summary>Height scale of a column at full level.</summary>
     public float columnMaxScaleY = 1;
 
     /// <summary>Gain from a band sum of the static to a column level.</summary>

@@ -17,12 +17,16 @@ public sealed class ButtonSounds : Component
 
     private static ButtonSounds? instance;
 
+    /// <summary>Registers the single instance.</summary>
     public ButtonSounds() => instance = this;
 
     /// <summary>The single ButtonSounds.</summary>
     public static ButtonSounds get => instance ?? throw new InvalidOperationException("No ButtonSounds in the scene.");
 
+    /// <summary>The ghost voice channel.</summary>
     public AudioSource? audioSourceGhosts;
+
+    /// <summary>The static channel.</summary>
     public AudioSource? audioSourceBackground;
 
     /// <summary>Whether the monitor sounds are on; false until the start-up step.</summary>
@@ -31,15 +35,25 @@ public sealed class ButtonSounds : Component
     /// <summary>The switch button; its own image shows the state.</summary>
     public Button? button;
 
+    /// <summary>The image of the switch on the settings screen.</summary>
     public Image? buttonSettingsImage;
 
     /// <summary>The settings switch's text; renders bold markup.</summary>
     public Label? buttonSettingsText;
 
+    /// <summary>The picture of the on state.</summary>
     public IconSprite? spriteOn;
+
+    /// <summary>The picture of the off state.</summary>
     public IconSprite? spriteOff;
+
+    /// <summary>Settings text of the on state, from the string table at start-up.</summary>
     public string labelTextOn = "";
+
+    /// <summary>Settings text of the off state, from the string table at start-up.</summary>
     public string labelTextOff = "";
+
+    /// <summary>The language selection whose string table gives the texts.</summary>
     public LanguageDetector? lang;
 
     public override void Start()

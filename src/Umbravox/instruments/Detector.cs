@@ -23,6 +23,7 @@ public sealed class Detector : Component
     /// <summary>Label i shows the reading of column i; may be shorter than the column list.</summary>
     public List<Label> detectorStrengths = [];
 
+    /// <summary>Shows the average reading.</summary>
     public Label? textAverage;
 
     /// <summary>The average line; only its vertical position changes.</summary>
@@ -37,12 +38,16 @@ public sealed class Detector : Component
     /// <summary>Half-width of the random variation added to each reading.</summary>
     public float strengthVariation;
 
+    /// <summary>Width scale given to every column.</summary>
     public float columnMaxScaleX = 0.9f;
 
     /// <summary>Height scale of a column at a reading of 1.</summary>
     public float columnMaxScaleY;
 
+    /// <summary>Colour of a column at a reading of 0.</summary>
     public Color colorMin;
+
+    /// <summary>Colour of a column at a reading of 1.</summary>
     public Color colorMax;
 
     /// <summary>Averages whose mean becomes one value of the history graph.</summary>

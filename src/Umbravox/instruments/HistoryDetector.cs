@@ -15,6 +15,7 @@ public sealed class HistoryDetector : Component
 
     private Image?[] images = [];
 
+    /// <summary>Registers the single instance.</summary>
     public HistoryDetector() => instance = this;
 
     /// <summary>The single HistoryDetector.</summary>

@@ -29,12 +29,16 @@ public static class InstrumentPanelView
     private static readonly Color Grid = Theme.Line.WithAlpha(0.7f);
     private static readonly Color HistoryLow = Theme.Phosphor.WithAlpha(0.45f);
 
-    /// <summary>The on and off pictures of the monitor sound switch.</summary>
+    /// <summary>The monitor sound switch when on: a glowing speaker.</summary>
     public static readonly IconSprite SoundOn = new(Icons.SoundOn, Theme.Phosphor, 6);
+
+    /// <summary>The monitor sound switch when off: a dim crossed speaker.</summary>
     public static readonly IconSprite SoundOff = new(Icons.SoundOff, Theme.TextDim);
 
-    /// <summary>The on and off pictures of the proximity (geiger) switch.</summary>
+    /// <summary>The proximity (geiger) switch when on: glowing waves.</summary>
     public static readonly IconSprite ProximityOn = new(Icons.ProximityOn, Theme.Phosphor, 6);
+
+    /// <summary>The proximity switch when off: dim waves struck through.</summary>
     public static readonly IconSprite ProximityOff = new(Icons.ProximityOff, Theme.TextDim);
 
     /// <summary>The detector: columns with their readings, the average as a number and as a line, and the geiger switch.</summary>

@@ -11,19 +11,28 @@ public sealed class ButtonGeiger : Component
     /// <summary>Preference key: 1 when the clicks are on, 0 when off; any other stored value means off.</summary>
     public const string KeyGeigerState = "geiger state";
 
+    /// <summary>The picture of the on state.</summary>
     public IconSprite? spriteOn;
+
+    /// <summary>The picture of the off state.</summary>
     public IconSprite? spriteOff;
 
     /// <summary>The switch button; its own image shows the state.</summary>
     public Button? button;
 
+    /// <summary>The image of the switch on the settings screen.</summary>
     public Image? buttonSettingsImage;
 
     /// <summary>The settings switch's text; renders bold markup.</summary>
     public Label? buttonSettingsText;
 
+    /// <summary>Settings text of the on state, from the string table at start-up.</summary>
     public string stringButtonSettingsOn = "";
+
+    /// <summary>Settings text of the off state, from the string table at start-up.</summary>
     public string stringButtonSettingsOff = "";
+
+    /// <summary>The language selection whose string table gives the texts.</summary>
     public LanguageDetector? lang;
 
     public override void Start()

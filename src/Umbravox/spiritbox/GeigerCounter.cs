@@ -14,11 +14,13 @@ public sealed class GeigerCounter : Component
     private AudioSource? audioSource;
     private float counter;
 
+    /// <summary>Registers the single instance.</summary>
     public GeigerCounter() => instance = this;
 
     /// <summary>The single GeigerCounter.</summary>
     public static GeigerCounter Instance => instance ?? throw new InvalidOperationException("No GeigerCounter in the scene.");
 
+    /// <summary>The click sound.</summary>
     public AudioClip? geigerClick;
 
     /// <summary>Whether clicks are on; replaced at start-up by the stored switch state when there is one.</summary>
