@@ -25,4 +25,8 @@ public static class Icons
     public const string Star = "M12 4l2.4 5.1l5.6 .7l-4.1 3.8l1.1 5.5L12 16.4l-5 2.7l1.1-5.5L4 9.8l5.6-.7z";
     public const string StarGlint = "M12 6.5l1.6 3.4l3.7 .5l-2.7 2.5l.7 3.7L12 14.8l-3.3 1.8l.7-3.7l-2.7-2.5l3.7-.5z M12 1v2 M21 8l-1.8 .6 M3 8l1.8 .6 M18 20l-1.2-1.5 M6 20l1.2-1.5";
     public const string StarShine = "M12 4l2.4 5.1l5.6 .7l-4.1 3.8l1.1 5.5L12 16.4l-5 2.7l1.1-5.5L4 9.8l5.6-.7z M12 0v2.5 M23 7.5l-2.3 .8 M1 7.5l2.3 .8 M19.5 22l-1.5-2 M4.5 22l1.5-2";
+    public const string SoundOn = "M4 9.5h3.5L12 5.5v13l-4.5-4H4z M15.5 9.5a3.5 3.5 0 0 1 0 5 M18 7a7 7 0 0 1 0 10";
+    public const string SoundOff = "M4 9.5h3.5L12 5.5v13l-4.5-4H4z M15.5 9.5l5 5 M20.5 9.5l-5 5";
+    public const string ProximityOn = "M12 10.3a1.7 1.7 0 1 0 0 3.4a1.7 1.7 0 1 0 0-3.4z M8.6 8.6a4.8 4.8 0 0 0 0 6.8 M15.4 8.6a4.8 4.8 0 0 1 0 6.8 M5.8 5.8a8.8 8.8 0 0 0 0 12.4 M18.2 5.8a8.8 8.8 0 0 1 0 12.4";
+    public const string ProximityOff = "M12 10.3a1.7 1.7 0 1 0 0 3.4a1.7 1.7 0 1 0 0-3.4z M8.6 8.6a4.8 4.8 0 0 0 0 6.8 M15.4 8.6a4.8 4.8 0 0 1 0 6.8 M4 4l16 16";
 }

@@ -1,3 +1,4 @@
+using Umbravox.Instruments;
 using Umbravox.Localisation;
 using Umbravox.Platform.Resources;
 using Umbravox.Platform.Runtime;
@@ -57,6 +58,37 @@ public static class MainScene
         systems.Add(new ScreenOpeners { history = history });
 
         // Instruments (main screen and the settings switches).
+        var clips = scene.Services.Sounds;
+        var staticChannel = ghost.audioSourceBackgroundStatic;
+        staticChannel.Clip = clips.Get("static_loop");
+        staticChannel.Loop = true;
+        staticChannel.Volume = 0; // the spectrum display fades it in
+        staticChannel.Play();
+        ghost.audioSourceGeiger.Owner.Add(new GeigerCounter
+        {
+            geigerClick = clips.Get("geiger_click"),
+            geigerTreshold = 0.1f,
+            geigerPerSecondMax = 7,
+            geigerStrongTreshold = 0.7f,
+            geigerPerSecondStrong = 15,
+        });
+        var historyGraph = systems.Add(new HistoryDetector { updateInterval = 0.25f });
+        var detector = systems.Add(new Detector { updateInterval = 0.2f, strengthVariation = 0.12f });
+        var spectrum = systems.Add(new Audio
+        {
+            audioBackground = staticChannel,
+            audioGhost = ghost.audioSourceGhosts,
+            updateInterval = 0.01f, // every frame up to 100 fps, so the fade-in delay is about real seconds
+            spectrumMultiplierBG = 10,
+            spectrumMultiplierGhost = 5,
+            lerpMultiplier = 15,
+            volumeBGMin = 0.12f,
+            volumeBGMax = 0.55f,
+        });
+        var soundSwitch = systems.Add(new ButtonSounds { audioSourceGhosts = ghost.audioSourceGhosts, audioSourceBackground = staticChannel });
+        var geigerSwitch = systems.Add(new ButtonGeiger());
+        MainScreenView.AddInstruments(panels.mainScreen!, detector, historyGraph, spectrum, soundSwitch, geigerSwitch);
+        SettingsScreenView.AddSoundSwitches(panels.settings!, soundSwitch, geigerSwitch);
 
         // App shell: sounds, rating, device settings, gallery, debug panel.
         var soundManager = new SceneObject("Sounds", systems).Add(new SoundManager

@@ -1,3 +1,4 @@
+using Umbravox.Instruments;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -43,6 +44,20 @@ public static class SettingsScreenView
         // The screen texts fill the dictionary caption last, after the promo button's.
         app.captionLabels.Add(dictCaption);
         return screen;
+    }
+
+    /// <summary>The proximity-sound and sound-monitoring switches below the privacy button; their texts show the state.</summary>
+    public static void AddSoundSwitches(SceneObject screen, ButtonSounds sounds, ButtonGeiger geiger)
+    {
+        var proximity = Widgets.Button(screen, "ProximitySwitch", "", Icons.ProximityOn, geiger.SwitchOnOff);
+        proximity.Owner.Rect.Place(Theme.Margin, 734, 540 - 2 * Theme.Margin, Theme.ButtonHeight);
+        geiger.buttonSettingsImage = proximity.Owner.Child("Icon")!.Get<Image>();
+        geiger.buttonSettingsText = proximity.Owner.Child("Caption")!.Get<Label>();
+
+        var monitoring = Widgets.Button(screen, "SoundSwitch", "", Icons.SoundOn, sounds.OnButtonDown);
+        monitoring.Owner.Rect.Place(Theme.Margin, 814, 540 - 2 * Theme.Margin, Theme.ButtonHeight);
+        sounds.buttonSettingsImage = monitoring.Owner.Child("Icon")!.Get<Image>();
+        sounds.buttonSettingsText = monitoring.Owner.Child("Caption")!.Get<Label>();
     }
 
     /// <summary>Names a button's caption after its string key, so the screen texts fill it.</summary>
