@@ -35,7 +35,7 @@ public class BandedDrawingTests
         var b = Bytes(banded);
 
         // Everything is drawn exactly alike but blurs, whose clipped computation may differ slightly near band edges.
-        var glows = new[] { Grown(glow, 24), Grown(icon, 12) };
+        var glows = Glows(app.Scene.Root).ToList();
         int differ = 0;
         for (int i = 0; i < a.Length; i++)
         {
@@ -46,6 +46,16 @@ public class BandedDrawingTests
         }
 
         Assert.True(differ < a.Length / 2000, $"{differ} bytes differ");
+    }
+
+    private static IEnumerable<Platform.Layout.LayoutRect> Glows(Platform.Runtime.SceneObject obj)
+    {
+        if (!obj.IsOpen) yield break;
+        if (obj.Get<Platform.Controls.Image>() is { Glow: > 0 } image) yield return Grown(obj, image.Glow * 1.5f);
+        foreach (var child in obj.Children)
+        {
+            foreach (var r in Glows(child)) yield return r;
+        }
     }
 
     private static Platform.Layout.LayoutRect Grown(Platform.Runtime.SceneObject obj, float by)

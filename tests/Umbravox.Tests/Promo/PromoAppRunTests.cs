@@ -43,7 +43,9 @@ public sealed class PromoAppRunTests : IDisposable
         var log = File.ReadAllLines(Path.Combine(folder, "umbravox.log"));
         Assert.Contains(log, l => l.EndsWith("INFO 6 apps listed in ACP Panel: " + names, StringComparison.Ordinal));
         Assert.Equal(4, log.Count(l => l.Contains("INFO Downloading Icon: " + server.BaseUrl + "/appdata/appCrossPromo/icons/", StringComparison.Ordinal)));
-        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal) || l.Contains(" WARNING ", StringComparison.Ordinal));
+        // The axis meters say once each that this machine has no accelerometer; nothing else may warn.
+        Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal)
+            || (l.Contains(" WARNING ", StringComparison.Ordinal) && !l.EndsWith("Accelerometer not supported", StringComparison.Ordinal)));
 
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "tree.json")));
         var rows = dump.RootElement.GetProperty("nodes").EnumerateArray()
