@@ -27,17 +27,8 @@ public static class CustomWordsScreenView
         var add = Widgets.IconButton(screen, "AddButton", Icons.Add, () => custom.AddWord(field.Text), "Add the word (Enter)");
         add.Owner.Rect.Place(540 - Theme.Margin - 60, 108, 60, 60);
 
-        var entries = new SceneObject("Entries", screen);
-        entries.Rect.Place(Theme.Margin, 180, 540 - 2 * Theme.Margin, 36);
-        var caption = Widgets.Text(entries, "editor_entries", "", Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
-        caption.Owner.Rect.Fill(right: 120);
-        app.captionLabels.Add(caption);
-        var count = Widgets.Text(entries, "Count", "0", Theme.BodySize, Theme.Phosphor, TextAnchor.MiddleRight, FontLibrary.Mono);
-        count.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 0, 120);
-        custom.textEntries = count;
-
-        var frame = Widgets.Panel(screen, "ListFrame");
-        frame.Rect.Place(Theme.Margin, 226, 540 - 2 * Theme.Margin, 600);
+        custom.textEntries = ListScreenParts.EntriesRow(screen, app, "editor_entries", 180);
+        var frame = ListScreenParts.ListFrame(screen, 226, 600);
         var listObj = new SceneObject("List", frame);
         listObj.Rect.Fill(4, 4, 4, 4);
         var scroll = listObj.Add(new ScrollView());

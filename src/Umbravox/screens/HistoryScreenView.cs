@@ -17,17 +17,8 @@ public static class HistoryScreenView
         var screen = Widgets.Screen(parent, "WordHistoryScreen");
         app.captionLabels.Add(Widgets.TopBar(screen, "history_title", panels.OnButtonReturnToMainScreen));
 
-        var entries = new SceneObject("Entries", screen);
-        entries.Rect.Place(Theme.Margin, 100, 540 - 2 * Theme.Margin, 36);
-        var caption = Widgets.Text(entries, "history_entries", "", Theme.BodySize, Theme.TextDim, TextAnchor.MiddleLeft);
-        caption.Owner.Rect.Fill(right: 120);
-        app.captionLabels.Add(caption);
-        var count = Widgets.Text(entries, "Count", "0", Theme.BodySize, Theme.Phosphor, TextAnchor.MiddleRight, FontLibrary.Mono);
-        count.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 0, 120);
-        history.textEntries = count;
-
-        var frame = Widgets.Panel(screen, "ListFrame");
-        frame.Rect.Place(Theme.Margin, 146, 540 - 2 * Theme.Margin, 680);
+        history.textEntries = ListScreenParts.EntriesRow(screen, app, "history_entries", 100);
+        var frame = ListScreenParts.ListFrame(screen, 146, 680);
         var listObj = new SceneObject("List", frame);
         listObj.Rect.Fill(4, 4, 4, 4);
         listObj.Add(new ScrollView());
