@@ -64,6 +64,14 @@ public static class HistoryScreenProbe
         }
 
         double scrolling = times.Max();
+
+        // Opening it a second time, as a user comes back to it: no first-use costs left.
+        Panels.Instance.OnButtonReturnToMainScreen();
+        for (int i = 0; i < 30; i++) Frame();
+        Panels.Instance.OnButtonOpenWordHistory();
+        double reopening = 0;
+        for (int i = 0; i < 120; i++) reopening = Math.Max(reopening, Frame());
+        Console.WriteLine($"opening again: longest of its first 120 frames {reopening:0.00} ms");
         Array.Sort(times);
         Console.WriteLine($"first frame {first:0.0} ms; scrolling median {times[300]:0.00} ms, p99 {times[594]:0.00} ms, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}");
 
