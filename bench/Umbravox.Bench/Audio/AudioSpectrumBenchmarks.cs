@@ -6,7 +6,7 @@ namespace Umbravox.Bench.Audio;
 /// <summary>One 64-bin spectrum read-out of a channel that is playing noise.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class SpectrumBenchmarks
+public class AudioSpectrumBenchmarks
 {
     private readonly float[] spectrum = new float[AudioChannel.SpectrumSize];
     private AudioChannel channel = null!;
