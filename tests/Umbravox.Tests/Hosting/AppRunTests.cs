@@ -70,6 +70,18 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(0, Run(["--headless", "--seconds", "0.5", "--data-dir", folder]).Code);
     }
 
+    [Fact]
+    public void TheRecordsSampleKeepsItsWordsAcrossARestart()
+    {
+        string samples = Path.Combine(AppContext.BaseDirectory, "samples");
+        var first = Run(["--headless", "--script", Path.Combine(samples, "records.txt"), "--data-dir", folder]);
+        Assert.True(first.Code == 0, first.Stderr);
+        var export = File.ReadAllText(Path.Combine(folder, "Exports", "Custom word list for Umbravox.txt"));
+        Assert.StartsWith("\nLANTERN\nCELLAR\n \n ", export);
+        var second = Run(["--headless", "--script", Path.Combine(samples, "records-after-restart.txt"), "--data-dir", folder]);
+        Assert.True(second.Code == 0, second.Stderr);
+    }
+
     private (int Code, string Stderr) RunScript(params string[] lines)
     {
         var script = Path.Combine(folder, "script.txt");
