@@ -59,12 +59,6 @@ public sealed class RecyclingListView : Component
         Refresh();
     }
 
-    /// <summary>Fills the rows in sight again, for data that changed in place.</summary>
-    public void RefreshRows()
-    {
-        for (int i = 0; i < visibleRows.Count; i++) Delegate?.FillRow(visibleIndex[i], visibleRows[i]);
-    }
-
     public override void Update()
     {
         if (Scroll.Offset != shownOffset || Scroll.ViewportHeight != shownViewport) Refresh();

@@ -14,7 +14,6 @@ namespace Umbravox.Platform.Controls;
 public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
 {
     private readonly List<Action<string>> submitListeners = [];
-    private readonly List<Action<string>> changeListeners = [];
     private readonly TextBlock textBlock = new() { Wrap = false, Alignment = TextAnchor.MiddleLeft, RichText = false };
     private readonly TextBlock placeholderBlock = new() { Wrap = false, Alignment = TextAnchor.MiddleLeft };
     private string text = "";
@@ -24,7 +23,7 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
     public string Text
     {
         get => text;
-        set => SetText(value ?? "", notify: true);
+        set => SetText(value ?? "");
     }
 
     public string Placeholder
@@ -73,15 +72,8 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
 
     public void AddSubmitListener(Action<string> listener) => submitListeners.Add(listener);
 
-    public void AddChangeListener(Action<string> listener) => changeListeners.Add(listener);
-
     /// <summary>Takes the keyboard focus, as a click does.</summary>
     public void Activate() => Scene.Input.Focus(this);
-
-    public void Deactivate()
-    {
-        if (Scene.Input.Focused == this) Scene.Input.Focus(null);
-    }
 
     /// <summary>Calls the submit listeners with the current text, as Enter does.</summary>
     public void Submit()
@@ -111,7 +103,7 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
             if (!Rune.IsControl(rune)) clean.Append(rune.ToString());
         }
 
-        SetText(Limit(text + clean), notify: true);
+        SetText(Limit(text + clean));
     }
 
     void ITextInputTarget.OnKey(Key key)
@@ -120,7 +112,7 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
         if (key == Key.Backspace && text.Length > 0)
         {
             var elements = StringInfo.ParseCombiningCharacters(text);
-            SetText(text[..elements[^1]], notify: true);
+            SetText(text[..elements[^1]]);
         }
         else if (key == Key.Return)
         {
@@ -182,13 +174,8 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
         return info.LengthInTextElements <= CharacterLimit ? candidate : info.SubstringByTextElements(0, CharacterLimit);
     }
 
-    private void SetText(string value, bool notify)
+    private void SetText(string value)
     {
-        value = Limit(value);
-        if (value == text) return;
-        text = value;
-        textBlock.Text = value;
-        if (!notify) return;
-        foreach (var listener in changeListeners.ToArray()) Scene.Guard(this, "a change listener", () => listener(value));
+        textBlock.Text = text = Limit(value);
     }
 }

@@ -96,24 +96,4 @@ public sealed class RectLayout
 
         return this;
     }
-
-    /// <summary>Sets the size along one axis, keeping the anchors and growing around the pivot.</summary>
-    public RectLayout SetSize(Axis axis, float size, LayoutRect parent)
-    {
-        var current = Resolve(parent);
-        if (axis == Axis.Horizontal)
-        {
-            float delta = size - current.Width;
-            OffsetMin = OffsetMin with { X = OffsetMin.X - delta * Pivot.X };
-            OffsetMax = OffsetMax with { X = OffsetMax.X + delta * (1 - Pivot.X) };
-        }
-        else
-        {
-            float delta = size - current.Height;
-            OffsetMin = OffsetMin with { Y = OffsetMin.Y - delta * Pivot.Y };
-            OffsetMax = OffsetMax with { Y = OffsetMax.Y + delta * (1 - Pivot.Y) };
-        }
-
-        return this;
-    }
 }

@@ -28,14 +28,6 @@ public sealed class Sprite : IDisposable
         return image == null ? null : new Sprite(System.IO.Path.GetFileNameWithoutExtension(path), image);
     }
 
-    /// <summary>Decodes encoded picture bytes; null when they are not a picture.</summary>
-    public static Sprite? FromBytes(string name, ReadOnlySpan<byte> bytes)
-    {
-        using var data = SKData.CreateCopy(bytes);
-        var image = SKImage.FromEncodedData(data);
-        return image == null ? null : new Sprite(name, image);
-    }
-
     internal static Sprite FromImage(string name, SKImage image) => new(name, image);
 
     public void Dispose() => Image.Dispose();

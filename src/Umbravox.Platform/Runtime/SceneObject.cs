@@ -146,15 +146,6 @@ public sealed class SceneObject
         Parent.children.Add(this);
     }
 
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent == null) return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
-    }
-
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
-
     /// <summary>Object space (origin at the pivot) to design units, as of the last layout pass.</summary>
     public Matrix3x2 World { get; private set; } = Matrix3x2.Identity;
 

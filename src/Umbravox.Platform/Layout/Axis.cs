@@ -1,7 +1,0 @@
-namespace Umbravox.Platform.Layout;
-
-public enum Axis
-{
-    Horizontal,
-    Vertical,
-}
