@@ -18,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         FontLibrary.Bundled.Preload();
+        StartupWarmup.Begin();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {

@@ -31,7 +31,10 @@ public sealed class AudioClipLibrary
         }
 
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (string file in files) library.Add(WavDecoder.Load(file, log));
+        // Decoding is most of a start's audio cost; the files are independent, so decode them side by side.
+        var loaded = new AudioClip[files.Length];
+        Parallel.For(0, files.Length, i => loaded[i] = WavDecoder.Load(files[i], log));
+        foreach (var clip in loaded) library.Add(clip);
         log.DevInfo($"Audio: {library.clips.Count} sounds loaded from {folder}");
         return library;
     }

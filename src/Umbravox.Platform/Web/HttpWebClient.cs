@@ -12,24 +12,14 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     private const int ChunkBytes = 16 * 1024;
 
-    private readonly HttpClient http;
+    // Made at the first request: building the HTTP stack costs a start time it rarely needs.
+    private readonly Lazy<HttpClient> http = new(CreateClient);
     private TimeSpan timeout;
 
     /// <summary>Creates a client; timeout is the limit for a whole request, body included (default 15 s).</summary>
     public HttpWebClient(TimeSpan? timeout = null)
     {
         Timeout = timeout ?? TimeSpan.FromSeconds(15);
-
-        // Redirects are followed by hand so that none can lead to an address the rules refuse.
-        var handler = new SocketsHttpHandler
-        {
-            AllowAutoRedirect = false,
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        var version = typeof(HttpWebClient).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Umbravox", SafeVersion(version)));
     }
 
     /// <summary>Limit for one whole request, connection to last body byte; applies to requests started afterwards.</summary>
@@ -49,7 +39,25 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public bool IsInternetReachable() => NetworkReachability.IsInternetReachable();
 
     /// <summary>Closes the connections; requests still running fail with a connection error.</summary>
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated) http.Value.Dispose();
+    }
+
+    private static HttpClient CreateClient()
+    {
+        // Redirects are followed by hand so that none can lead to an address the rules refuse.
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            AutomaticDecompression = DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        var http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        var version = typeof(HttpWebClient).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Umbravox", SafeVersion(version)));
+        return http;
+    }
 
     private static string SafeVersion(string? version)
     {
@@ -113,7 +121,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         for (var hop = 0; ; hop++)
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await http.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
 
             if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
