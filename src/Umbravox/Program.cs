@@ -35,6 +35,9 @@ public static class Program
 
         var paths = DataPaths.Resolve(options.DataDir, AppName);
         using var log = new FileLog(paths.DataFolder, options.Development);
+
+        // Decoding the sounds takes a good part of a start and needs nothing else: it runs meanwhile.
+        var sounds = Task.Run(() => AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log));
         var settings = AppSettings.Load(AppSettings.DefaultPath, log);
         foreach (var assignment in options.Settings)
         {
@@ -48,7 +51,7 @@ public static class Program
 
         try
         {
-            return Run(options, paths, log, settings);
+            return Run(options, paths, log, settings, sounds);
         }
         catch (Exception e)
         {
@@ -58,7 +61,7 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppSettings settings)
+    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppSettings settings, Task<AudioClipLibrary> sounds)
     {
         using var audio = AudioSystem.Create(log, options.Headless);
         using var web = new HttpWebClient();
@@ -79,7 +82,7 @@ public static class Program
             ScreenSleep = new SdlScreenSleep(log),
             Folders = new FolderOpener(log),
             Audio = audio,
-            Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log),
+            Sounds = sounds.Result,
             Settings = settings,
             Web = web,
             Urls = new SdlUrlOpener(log),
