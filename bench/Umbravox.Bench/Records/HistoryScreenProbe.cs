@@ -16,9 +16,11 @@ public static class HistoryScreenProbe
 {
     public static void Run(int records = 100_000)
     {
+        // As the app does at its start.
+        StartupWarmup.Begin();
         var folder = Directory.CreateTempSubdirectory("umbravox-history-probe-").FullName;
         using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
-        var services = new PlatformServices { Log = new MemoryLog(false), SaveFiles = files };
+        var services = new PlatformServices { Log = new MemoryLog(false), SaveFiles = files, Device = new Platform.Device.DesktopDeviceInfo(false, 960) };
         using var surface = new FrameSurface(services.Fonts);
         var scene = new Scene(services) { Present = s => surface.Render(s, 1) };
         MainScene.Register(scene);
@@ -38,8 +40,21 @@ public static class HistoryScreenProbe
             return clock.Elapsed.TotalMilliseconds;
         }
 
+        // Two seconds on the main screen first, as a user spends before reaching for the history.
+        for (int i = 0; i < 120; i++) Frame();
         Panels.Instance.OnButtonOpenWordHistory();
-        double first = Frame();
+        var present = scene.Present;
+        scene.Present = null;
+        double firstUpdate = Frame();
+        scene.Present = present;
+        clock.Restart();
+        surface.Render(scene, 1);
+        double firstRender = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        surface.Render(scene, 1);
+        double secondRender = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"first opening frame: update and layout {firstUpdate:0.0} ms, render {firstRender:0.0} ms, render again {secondRender:0.0} ms");
+        double first = firstUpdate + firstRender;
         double filling = 0;
         for (int i = 0; i < 600; i++)
         {
@@ -47,13 +62,18 @@ public static class HistoryScreenProbe
         }
 
         // The rest of the records go in one per frame without drawing, up to the frame of the final reload.
-        var present = scene.Present;
         scene.Present = null;
         while (history.myScroller!.RowCount < records) scene.Step(1f / 60);
         scene.Present = present;
         double reload = Frame();
 
-        for (int i = 0; i < 120; i++) Scroll(scene, i);
+        // One whole back-and-forth first: every row of the range has been shown once.
+        for (int i = 0; i < 200; i++)
+        {
+            Scroll(scene, i);
+            Frame();
+        }
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gen2 = GC.CollectionCount(2), gen0 = GC.CollectionCount(0);
         var times = new double[600];
@@ -64,6 +84,7 @@ public static class HistoryScreenProbe
         }
 
         double scrolling = times.Max();
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
 
         // Opening it a second time, as a user comes back to it: no first-use costs left.
         Panels.Instance.OnButtonReturnToMainScreen();
@@ -73,9 +94,8 @@ public static class HistoryScreenProbe
         for (int i = 0; i < 120; i++) reopening = Math.Max(reopening, Frame());
         Console.WriteLine($"opening again: longest of its first 120 frames {reopening:0.00} ms");
         Array.Sort(times);
-        Console.WriteLine($"first frame {first:0.0} ms; scrolling median {times[300]:0.00} ms, p99 {times[594]:0.00} ms, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}");
+        Console.WriteLine($"first frame {first:0.0} ms ({firstUpdate:0.0} ms of it update and layout); scrolling median {times[300]:0.00} ms, p99 {times[594]:0.00} ms, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}");
 
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
         Directory.Delete(folder, recursive: true);
         Console.WriteLine($"history screen with {records} records: longest frame while filling {filling:0.00} ms, final reload frame {reload:0.00} ms, " +
             $"longest scrolling frame {scrolling:0.00} ms, {bytes:0.0} bytes allocated per scrolling frame");

@@ -76,9 +76,10 @@ public sealed class InputSystem
     {
         for (var o = obj; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is T t && c.IsActive) return t;
+                if (components[i] is T t && components[i].IsActive) return t;
             }
         }
 
@@ -217,9 +218,11 @@ public sealed class InputSystem
         bool inside = local is { } l && obj.Bounds.Contains(l.X, l.Y);
         if (inside)
         {
-            foreach (var c in obj.Components)
+            // Indexed: a foreach over the read-only list would box its enumerator on every pointer event.
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is IRaycastTarget { RaycastTarget: true } && c.Enabled)
+                if (components[i] is IRaycastTarget { RaycastTarget: true } && components[i].Enabled)
                 {
                     hit = obj;
                     break;

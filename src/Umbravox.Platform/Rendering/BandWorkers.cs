@@ -1,8 +1,9 @@
 namespace Umbravox.Platform.Rendering;
 
 /// <summary>
-/// Long-lived drawing threads, one per band past the first: each frame they draw their band while
-/// the main thread draws band 0, then the main thread waits for all. Nothing is allocated per frame.
+/// Long-lived drawing threads that help the main thread draw a frame's bands: every participant
+/// takes the next band not yet taken until none is left, so a thread the system wakes late costs
+/// the frame nothing (the others draw its share). Nothing is allocated per frame.
 /// </summary>
 internal sealed class BandWorkers : IDisposable
 {
@@ -10,6 +11,8 @@ internal sealed class BandWorkers : IDisposable
     private readonly SemaphoreSlim[] go;
     private readonly CountdownEvent done;
     private readonly Action<int> draw;
+    private readonly int bands;
+    private int nextBand;
     private volatile bool stopping;
     private Exception? failure;
 
@@ -17,14 +20,16 @@ internal sealed class BandWorkers : IDisposable
     public BandWorkers(int bands, Action<int> draw)
     {
         this.draw = draw;
+        this.bands = bands;
+        nextBand = bands;
         threads = new Thread[bands - 1];
         go = new SemaphoreSlim[bands - 1];
         done = new CountdownEvent(1);
         for (int i = 0; i < threads.Length; i++)
         {
             go[i] = new SemaphoreSlim(0);
-            int band = i + 1;
-            threads[i] = new Thread(() => Loop(band)) { IsBackground = true, Name = $"Draw band {band}" };
+            var signal = go[i];
+            threads[i] = new Thread(() => Loop(signal)) { IsBackground = true, Name = $"Draw band {i + 1}" };
             threads[i].Start();
         }
     }
@@ -32,9 +37,10 @@ internal sealed class BandWorkers : IDisposable
     /// <summary>Draws every band and returns when all are done; a failure on a drawing thread is thrown here.</summary>
     public void DrawAll()
     {
-        done.Reset(threads.Length);
+        done.Reset(bands);
+        Volatile.Write(ref nextBand, 0);
         for (int i = 0; i < go.Length; i++) go[i].Release();
-        draw(0);
+        DrawUntaken();
         done.Wait();
         if (failure is { } e)
         {
@@ -52,13 +58,11 @@ internal sealed class BandWorkers : IDisposable
         done.Dispose();
     }
 
-    private void Loop(int band)
+    private void DrawUntaken()
     {
-        var signal = go[band - 1];
-        while (true)
+        int band;
+        while ((band = Interlocked.Increment(ref nextBand) - 1) < bands)
         {
-            signal.Wait();
-            if (stopping) return;
             try
             {
                 draw(band);
@@ -71,6 +75,18 @@ internal sealed class BandWorkers : IDisposable
             {
                 done.Signal();
             }
+        }
+    }
+
+    private void Loop(SemaphoreSlim signal)
+    {
+        while (true)
+        {
+            signal.Wait();
+            if (stopping) return;
+
+            // Woken after the frame was finished, this finds no band left and waits again.
+            DrawUntaken();
         }
     }
 }

@@ -29,6 +29,9 @@ internal sealed class ShapedText
 
     public List<ShapedPiece> Pieces { get; }
 
+    /// <summary>Stopwatch timestamp of the last use, for the cache.</summary>
+    internal long LastUsed;
+
     /// <summary>Distance from the top of a line to its baseline at the reference size (positive).</summary>
     public float Ascent { get; }
 

@@ -1,18 +1,16 @@
+using System.Diagnostics;
 using SkiaSharp;
 
 namespace Umbravox.Platform.Rendering;
 
 /// <summary>
-/// Text with its typesetting options, shaped only when the text or font changes and laid out only
-/// when the size or box changes; labels and entry fields draw through it.
+/// Text with its typesetting options; labels and entry fields draw through it. Each distinct text
+/// is shaped, and laid out in each distinct box, once for all blocks (see TextLayoutCache).
 /// </summary>
 public sealed class TextBlock
 {
-    private ShapedText? shaped;
-    private string shapedText = "";
-    private FontFamily? shapedFamily;
     private TextLayout? layout;
-    private (float Size, float Width, float Height, bool Wrap, bool BestFit, float Min, float Max, float Spacing) layoutKey;
+    private LayoutKey layoutKey;
 
     public string Text { get; set; } = "";
 
@@ -35,23 +33,28 @@ public sealed class TextBlock
     /// <summary>Whether &lt;b&gt; tags are markup; false shows them as typed.</summary>
     public bool RichText { get; set; } = true;
 
-    /// <summary>Lays the text out in a box and returns the result; best fit picks the largest whole size that fits.</summary>
+    /// <summary>
+    /// Lays the text out in a box and returns the result; best fit picks the largest whole size that
+    /// fits. The result is shared with every block showing the same text the same way: read it only.
+    /// </summary>
     public TextLayout Layout(FontLibrary fonts, float width, float height)
     {
         var family = fonts.Get(Font);
-        if (shaped == null || shapedText != Text || shapedFamily != family)
+        var key = new LayoutKey(Text, family, RichText, FontSize, width, height, Wrap, BestFit, MinFontSize, MaxFontSize, LineSpacing, Alignment);
+        if (layout != null && !layout.IsEvicted && key == layoutKey)
         {
-            shaped = ShapedText.Shape(Text, family, RichText);
-            shapedText = Text;
-            shapedFamily = family;
-            layout?.Dispose();
-            layout = null;
+            layout.LastUsed = Stopwatch.GetTimestamp();
+            return layout;
         }
 
-        var key = (FontSize, width, height, Wrap, BestFit, MinFontSize, MaxFontSize, LineSpacing);
-        if (layout != null && key == layoutKey) return layout;
-        layout?.Dispose();
-        layout = BestFit ? FitLayout(shaped, width, height) : new TextLayout(shaped, FontSize, width, Wrap, LineSpacing);
+        layout = TextLayoutCache.FindLayout(key);
+        if (layout == null)
+        {
+            var shaped = TextLayoutCache.Shape(Text, family, RichText);
+            layout = BestFit ? FitLayout(shaped, width, height) : new TextLayout(shaped, FontSize, width, Wrap, LineSpacing);
+            TextLayoutCache.AddLayout(key, layout);
+        }
+
         layoutKey = key;
         return layout;
     }

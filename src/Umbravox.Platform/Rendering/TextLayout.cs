@@ -42,9 +42,16 @@ public sealed class TextLayout : IDisposable
     internal ShapedText Shaped { get; }
 
     private SKTextBlob? blob;
+    private bool blobBuilt;
     private TextAnchor blobAnchor;
     private float blobWidth;
     private float blobHeight;
+
+    /// <summary>Stopwatch timestamp of the last use, for the cache; written by whichever thread draws.</summary>
+    internal long LastUsed;
+
+    /// <summary>Whether the cache has dropped this layout; its user lays the text out again.</summary>
+    internal bool IsEvicted { get; private set; }
 
     /// <summary>Left edge and width of a line, placed in a box of the given width.</summary>
     public (float X, float Width) LinePlacement(int line, TextAnchor anchor, float boxWidth)
@@ -66,22 +73,37 @@ public sealed class TextLayout : IDisposable
         _ => 0,
     };
 
-    /// <summary>The text blob for a box; rebuilt only when the box or alignment changes.</summary>
+    /// <summary>The text blob for a box; rebuilt only when the box or alignment changes. Layouts are shared, so this locks.</summary>
     internal SKTextBlob? Blob(TextAnchor anchor, float boxWidth, float boxHeight)
     {
-        if (blob != null && anchor == blobAnchor && boxWidth == blobWidth && boxHeight == blobHeight) return blob;
-        blob?.Dispose();
-        blob = Build(anchor, boxWidth, boxHeight);
-        blobAnchor = anchor;
-        blobWidth = boxWidth;
-        blobHeight = boxHeight;
-        return blob;
+        lock (lines)
+        {
+            if (blobBuilt && anchor == blobAnchor && boxWidth == blobWidth && boxHeight == blobHeight) return blob;
+            blob?.Dispose();
+            blob = Build(anchor, boxWidth, boxHeight);
+            blobBuilt = true;
+            blobAnchor = anchor;
+            blobWidth = boxWidth;
+            blobHeight = boxHeight;
+            return blob;
+        }
     }
 
     public void Dispose()
     {
-        blob?.Dispose();
-        blob = null;
+        lock (lines)
+        {
+            blob?.Dispose();
+            blob = null;
+            blobBuilt = false;
+        }
+    }
+
+    /// <summary>Frees the blob for good: the cache no longer hands this layout out.</summary>
+    internal void Evict()
+    {
+        IsEvicted = true;
+        Dispose();
     }
 
     private void BreakLines(float k, float maxWidth, bool wrap)

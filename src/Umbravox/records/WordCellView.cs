@@ -1,4 +1,3 @@
-using System.Globalization;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Runtime;
 
@@ -16,13 +15,14 @@ public sealed class WordCellView : Component
     /// <summary>The record the row shows.</summary>
     public Word? Record => _word;
 
-    public void SetData(Word record)
+    /// <summary>Shows the record, its texts in the device's culture taken from texts.</summary>
+    public void SetData(Word record, WordRowTexts texts)
     {
         _word = record;
-        var culture = Platform.Device.Culture;
+        var (time, strength) = texts.For(record, Platform.Device.Culture);
         if (textWord != null) textWord.Text = record.word;
-        if (textTime != null) textTime.Text = record.time.ToString("d", culture) + "\n" + record.time.ToString("t", culture);
-        if (textStrength != null) textStrength.Text = record.strength.ToString("G7", culture);
+        if (textTime != null) textTime.Text = time;
+        if (textStrength != null) textStrength.Text = strength;
     }
 
     public void OnButtonDelete()

@@ -16,6 +16,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private static WordHistory? instance;
     private List<Word> _data = [];
     private Routine? populating;
+    private readonly WordRowTexts rowTexts = new();
 
     public WordHistory() => instance = this;
 
@@ -94,7 +95,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     public float GetHeightOfRow(int index) => cellViewSize;
 
-    public void FillRow(int index, SceneObject row) => row.Get<WordCellView>()?.SetData(_data[index]);
+    public void FillRow(int index, SceneObject row) => row.Get<WordCellView>()?.SetData(_data[index], rowTexts);
 
     private void ClearList()
     {

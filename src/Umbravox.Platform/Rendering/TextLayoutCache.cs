@@ -1,0 +1,113 @@
+using System.Diagnostics;
+
+namespace Umbravox.Platform.Rendering;
+
+/// <summary>
+/// Shaped texts and their layouts shared by every text block, so a text shown again (a list row
+/// scrolled back into sight, a reading that repeats, a screen opened again) costs neither shaping
+/// nor allocation. Entries untouched for a while are dropped once the cache is over its size;
+/// an entry touched during a frame is never dropped before that frame is drawn.
+/// </summary>
+internal static class TextLayoutCache
+{
+    /// <summary>Entries of each kind kept before unused ones are dropped.</summary>
+    public const int Capacity = 1024;
+
+    // Far longer than any frame, so nothing prepared for a frame is disposed while it is drawn.
+    private static readonly long KeepUnusedTicks = Stopwatch.Frequency * 2;
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<LayoutKey, TextLayout> Layouts = new(Capacity);
+    private static readonly Dictionary<ShapeKey, ShapedText> Shapes = new(Capacity);
+    private static readonly List<LayoutKey> DroppedLayouts = new(Capacity);
+    private static readonly List<ShapeKey> DroppedShapes = new(Capacity);
+    private static long lastSweep;
+
+    /// <summary>The layout stored under key, marked as used now; null when there is none.</summary>
+    public static TextLayout? FindLayout(in LayoutKey key)
+    {
+        lock (Gate)
+        {
+            if (!Layouts.TryGetValue(key, out var layout)) return null;
+            layout.LastUsed = Stopwatch.GetTimestamp();
+            return layout;
+        }
+    }
+
+    /// <summary>Stores a new layout; the cache owns it from now on and disposes it when it drops it.</summary>
+    public static void AddLayout(in LayoutKey key, TextLayout layout)
+    {
+        lock (Gate)
+        {
+            layout.LastUsed = Stopwatch.GetTimestamp();
+            if (Layouts.TryGetValue(key, out var old) && old != layout) old.Evict();
+            Layouts[key] = layout;
+            SweepIfFull(layout.LastUsed);
+        }
+    }
+
+    /// <summary>The text shaped in the family, shaped now only the first time it is asked for.</summary>
+    public static ShapedText Shape(string text, FontFamily family, bool rich)
+    {
+        var key = new ShapeKey(text, family, rich);
+        long now = Stopwatch.GetTimestamp();
+        lock (Gate)
+        {
+            if (Shapes.TryGetValue(key, out var found))
+            {
+                found.LastUsed = now;
+                return found;
+            }
+        }
+
+        // Shaping reads only immutable fonts, so it runs outside the lock.
+        var shaped = ShapedText.Shape(text, family, rich);
+        shaped.LastUsed = now;
+        lock (Gate)
+        {
+            Shapes[key] = shaped;
+            SweepIfFull(now);
+        }
+
+        return shaped;
+    }
+
+    /// <summary>Drops every entry unused for the keeping time before now (a Stopwatch timestamp).</summary>
+    internal static void DropUnused(long now)
+    {
+        lock (Gate) Sweep(now);
+    }
+
+    private static void SweepIfFull(long now)
+    {
+        if (Layouts.Count <= Capacity && Shapes.Count <= Capacity) return;
+        if (now - lastSweep < KeepUnusedTicks / 4) return;
+        Sweep(now);
+    }
+
+    private static void Sweep(long now)
+    {
+        lastSweep = now;
+        foreach (var (key, layout) in Layouts)
+        {
+            if (now - layout.LastUsed > KeepUnusedTicks) DroppedLayouts.Add(key);
+        }
+
+        foreach (var key in DroppedLayouts)
+        {
+            Layouts.Remove(key, out var layout);
+            layout!.Evict();
+        }
+
+        foreach (var (key, shaped) in Shapes)
+        {
+            if (now - shaped.LastUsed > KeepUnusedTicks) DroppedShapes.Add(key);
+        }
+
+        foreach (var key in DroppedShapes) Shapes.Remove(key);
+        DroppedLayouts.Clear();
+        DroppedShapes.Clear();
+    }
+
+    private readonly record struct ShapeKey(string Text, FontFamily Family, bool Rich);
+}
