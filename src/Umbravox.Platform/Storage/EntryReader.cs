@@ -40,6 +40,24 @@ internal static class EntryReader
         return db;
     }
 
+    /// <summary>
+    /// Opens an existing file read-only and as unchanging, which needs no shared-memory index beside it:
+    /// for a file in a folder that cannot be written now. Right only while no write-ahead log holds
+    /// commits the file lacks. Throws SqliteException when it cannot be opened.
+    /// </summary>
+    public static sqlite3 OpenUnwritable(string path)
+    {
+        var uri = "file:" + path.Replace("%", "%25").Replace("?", "%3F").Replace("#", "%23") + "?immutable=1";
+        var rc = raw.sqlite3_open_v2(uri, out var db, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI | raw.SQLITE_OPEN_NOMUTEX, null);
+        if (rc != raw.SQLITE_OK)
+        {
+            var message = db is null ? $"SQLite error {rc}" : raw.sqlite3_errmsg(db).utf8_to_string();
+            db?.Dispose();
+            throw new SqliteException(message, rc);
+        }
+        return db;
+    }
+
     /// <summary>Whether the file has the entries table, and whether it has anything in its schema at all.</summary>
     public static (bool HasEntries, bool HasAnything) Inspect(sqlite3 db)
     {

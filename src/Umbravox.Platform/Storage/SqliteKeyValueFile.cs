@@ -126,8 +126,21 @@ internal sealed class SqliteKeyValueFile : IDisposable
         string? damage = null;
         try
         {
-            reader = EntryReader.Open(path);
-            var (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            bool hasEntries, hasAnything;
+            try
+            {
+                reader = EntryReader.Open(path);
+                (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY && !HasPendingLog())
+            {
+                // In a folder that cannot be written SQLite cannot make the file's shared-memory index,
+                // yet the file reads whole: that is no damage, and what it holds must not be set aside.
+                reader?.Dispose();
+                reader = null;
+                reader = EntryReader.OpenUnwritable(path);
+                (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            }
             if (!hasEntries)
             {
                 if (!hasAnything) removePending = true;
@@ -179,6 +192,9 @@ internal sealed class SqliteKeyValueFile : IDisposable
         reader?.Dispose();
         log.Error($"Storage file {Name} could not be read whole ({damage}); copied aside as {aside}; kept {Content.Count} entr{(Content.Count == 1 ? "y" : "ies")}.");
     }
+
+    /// <summary>True when a write-ahead log beside the file may hold commits the file itself lacks.</summary>
+    private bool HasPendingLog() => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
 
     private int WriteChanges()
     {
