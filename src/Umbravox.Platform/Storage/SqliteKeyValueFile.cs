@@ -39,7 +39,12 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private bool removePending;
 
     private bool failing;
+    private bool failureLogged;
     private int failedSyncs;
+
+    // Causes of failed syncs already in the log. A full disk fails, frees its space as the connection
+    // closes, takes the next sync and fails again: the same cause is not reported over and over.
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
 
     private SqliteKeyValueFile(string folder, string name, ILog log, Action<SyncStage>? faults)
     {
@@ -94,8 +99,9 @@ internal sealed class SqliteKeyValueFile : IDisposable
             LastSyncWrites = writes;
             if (failing)
             {
-                log.Info($"Storage file {Name} written again after {failedSyncs} failed sync(s).");
+                if (failureLogged) log.Info($"Storage file {Name} written again after {failedSyncs} failed sync(s).");
                 failing = false;
+                failureLogged = false;
                 failedSyncs = 0;
             }
             return true;
@@ -107,7 +113,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
             if (!failing)
             {
                 failing = true;
-                log.Error($"Storage file {Name} could not be written ({e.Message}); its content stays in memory for the next sync.");
+                failureLogged = reportedFailures.Add(e.Message);
+                if (failureLogged) log.Error($"Storage file {Name} could not be written ({e.Message}); its content stays in memory for the next sync.");
             }
             return false;
         }
