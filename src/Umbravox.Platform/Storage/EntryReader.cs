@@ -12,7 +12,7 @@ namespace Umbravox.Platform.Storage;
 /// </summary>
 internal static class EntryReader
 {
-    /// <summary>Problems kept for the log; the rest are only counted.</summary>
+    /// <summary>Different problems kept for the log; repeats and the rest are only counted.</summary>
     public const int ProblemsKept = 5;
 
     private const string Select = "SELECT key, type, value FROM entries";
@@ -85,7 +85,7 @@ internal static class EntryReader
         void Note(string problem)
         {
             malformed++;
-            if (problems.Count < ProblemsKept) problems.Add(problem);
+            if (problems.Count < ProblemsKept && !problems.Contains(problem)) problems.Add(problem);
         }
 
         if (!pipelined)
