@@ -12,7 +12,7 @@ namespace Umbravox.Platform.Storage;
 /// </summary>
 internal static class EntryReader
 {
-    /// <summary>Problems kept for the log; the rest are only counted.</summary>
+    /// <summary>Different problems kept for the log; repeats and the rest are only counted.</summary>
     public const int ProblemsKept = 5;
 
     private const string Select = "SELECT key, type, value FROM entries";
@@ -37,6 +37,24 @@ internal static class EntryReader
             throw new SqliteException(message, rc);
         }
         raw.sqlite3_busy_timeout(db, 2000);
+        return db;
+    }
+
+    /// <summary>
+    /// Opens an existing file read-only and as unchanging, which needs no shared-memory index beside it:
+    /// for a file in a folder that cannot be written now. Right only while no write-ahead log holds
+    /// commits the file lacks. Throws SqliteException when it cannot be opened.
+    /// </summary>
+    public static sqlite3 OpenUnwritable(string path)
+    {
+        var uri = "file:" + path.Replace("%", "%25").Replace("?", "%3F").Replace("#", "%23") + "?immutable=1";
+        var rc = raw.sqlite3_open_v2(uri, out var db, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI | raw.SQLITE_OPEN_NOMUTEX, null);
+        if (rc != raw.SQLITE_OK)
+        {
+            var message = db is null ? $"SQLite error {rc}" : raw.sqlite3_errmsg(db).utf8_to_string();
+            db?.Dispose();
+            throw new SqliteException(message, rc);
+        }
         return db;
     }
 
@@ -67,7 +85,7 @@ internal static class EntryReader
         void Note(string problem)
         {
             malformed++;
-            if (problems.Count < ProblemsKept) problems.Add(problem);
+            if (problems.Count < ProblemsKept && !problems.Contains(problem)) problems.Add(problem);
         }
 
         if (!pipelined)

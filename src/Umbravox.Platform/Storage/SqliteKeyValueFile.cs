@@ -39,7 +39,12 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private bool removePending;
 
     private bool failing;
+    private bool failureLogged;
     private int failedSyncs;
+
+    // Causes of failed syncs already in the log. A full disk fails, frees its space as the connection
+    // closes, takes the next sync and fails again: the same cause is not reported over and over.
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
 
     private SqliteKeyValueFile(string folder, string name, ILog log, Action<SyncStage>? faults)
     {
@@ -94,8 +99,9 @@ internal sealed class SqliteKeyValueFile : IDisposable
             LastSyncWrites = writes;
             if (failing)
             {
-                log.Info($"Storage file {Name} written again after {failedSyncs} failed sync(s).");
+                if (failureLogged) log.Info($"Storage file {Name} written again after {failedSyncs} failed sync(s).");
                 failing = false;
+                failureLogged = false;
                 failedSyncs = 0;
             }
             return true;
@@ -107,7 +113,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
             if (!failing)
             {
                 failing = true;
-                log.Error($"Storage file {Name} could not be written ({e.Message}); its content stays in memory for the next sync.");
+                failureLogged = reportedFailures.Add(e.Message);
+                if (failureLogged) log.Error($"Storage file {Name} could not be written ({e.Message}); its content stays in memory for the next sync.");
             }
             return false;
         }
@@ -126,8 +133,21 @@ internal sealed class SqliteKeyValueFile : IDisposable
         string? damage = null;
         try
         {
-            reader = EntryReader.Open(path);
-            var (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            bool hasEntries, hasAnything;
+            try
+            {
+                reader = EntryReader.Open(path);
+                (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY && !HasPendingLog())
+            {
+                // In a folder that cannot be written SQLite cannot make the file's shared-memory index,
+                // yet the file reads whole: that is no damage, and what it holds must not be set aside.
+                reader?.Dispose();
+                reader = null;
+                reader = EntryReader.OpenUnwritable(path);
+                (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            }
             if (!hasEntries)
             {
                 if (!hasAnything) removePending = true;
@@ -179,6 +199,9 @@ internal sealed class SqliteKeyValueFile : IDisposable
         reader?.Dispose();
         log.Error($"Storage file {Name} could not be read whole ({damage}); copied aside as {aside}; kept {Content.Count} entr{(Content.Count == 1 ? "y" : "ies")}.");
     }
+
+    /// <summary>True when a write-ahead log beside the file may hold commits the file itself lacks.</summary>
+    private bool HasPendingLog() => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
 
     private int WriteChanges()
     {

@@ -16,6 +16,9 @@ public sealed class SaveSystem : Component
     public const string CustomWordsFileName = "customWords.es3";
     public const string CountKey = "count";
 
+    /// <summary>Lost records in a row after which loading stops: a count so far past the entries is itself the damage.</summary>
+    public const int LostRunLimit = 1000;
+
     private static SaveSystem? instance;
 
     // What each history index held at the last save, so a save puts only records that moved or are new.
@@ -73,31 +76,43 @@ public sealed class SaveSystem : Component
         file.Sync();
     }
 
-    /// <summary>Hands every saved record to the history, oldest first; a damaged file keeps what was read before the damage.</summary>
+    /// <summary>
+    /// Hands every saved record to the history, oldest first; a damaged file gives every record it
+    /// still holds whole, and the ones it lost are reported once.
+    /// </summary>
     public void LoadWordHistory()
     {
         if (!Platform.SaveFiles.Exists(HistoryFileName)) return;
         var file = fileWordHistory!;
         var history = WordHistory.get;
         int count = file.GetInt(CountKey, 0);
-        try
+        int whole = count, lostRun = 0;
+        SaveFileKeyException? damage = null;
+        for (int i = 0; i < count && lostRun < LostRunLimit; i++)
         {
-            for (int i = 0; i < count; i++)
+            try
             {
                 var word = file.GetString(WordKey(i));
                 var time = file.GetDateTime(TimeKey(i));
                 var strength = file.GetFloat(StrengthKey(i));
                 history.AddWord(word, time, strength);
+                lostRun = 0;
+            }
+            catch (SaveFileKeyException e)
+            {
+                // Records past a lost one are still the user's: keep reading rather than stop here.
+                damage ??= e;
+                whole = Math.Min(whole, i);
+                lostRun++;
             }
         }
-        catch (SaveFileKeyException e)
-        {
-            Log.Error($"{HistoryFileName} is damaged: {e.Message}; kept the {history.history.Count} records before it");
-        }
 
-        // The loaded records are what the file holds under their indexes.
+        if (damage != null) Log.Error($"{HistoryFileName} is damaged: {damage.Message}; kept {history.history.Count} of its {count} records");
+
+        // Up to the first lost record, the loaded records are what the file holds under their indexes;
+        // those after it move down, so the next save writes them again.
         savedHistory.Clear();
-        savedHistory.AddRange(history.history);
+        savedHistory.AddRange(history.history.Take(whole));
     }
 
     /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>
@@ -118,22 +133,30 @@ public sealed class SaveSystem : Component
         file.Sync();
     }
 
-    /// <summary>Hands every saved entry to the custom word list, then shows it; nothing when no file is stored.</summary>
+    /// <summary>Hands every saved entry to the custom word list, then shows it; nothing when no file is stored; entries a damaged file lost are skipped and reported once.</summary>
     public void LoadCustomWords()
     {
         if (!Platform.SaveFiles.Exists(CustomWordsFileName)) return;
         var file = fileCustomWords!;
         var custom = WordsCustom.Instance;
         int count = file.GetInt(CountKey, 0);
-        try
+        int lostRun = 0;
+        SaveFileKeyException? damage = null;
+        for (int i = 0; i < count && lostRun < LostRunLimit; i++)
         {
-            for (int i = 0; i < count; i++) custom.LoadWord(file.GetString(CustomWordKey(i)));
-        }
-        catch (SaveFileKeyException e)
-        {
-            Log.Error($"{CustomWordsFileName} is damaged: {e.Message}; kept the {custom.CustomWordCount} words before it");
+            try
+            {
+                custom.LoadWord(file.GetString(CustomWordKey(i)));
+                lostRun = 0;
+            }
+            catch (SaveFileKeyException e)
+            {
+                damage ??= e;
+                lostRun++;
+            }
         }
 
+        if (damage != null) Log.Error($"{CustomWordsFileName} is damaged: {damage.Message}; kept {custom.CustomWordCount} words of its {count} entries");
         custom.Show();
     }
 }
