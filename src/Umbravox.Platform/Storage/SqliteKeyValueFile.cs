@@ -25,6 +25,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private readonly ILog log;
 
     private SqliteConnection? connection;
+
+    // The connection for writing, opening on a worker after a good read: the first save then
+    // finds it ready instead of spending a frame on it.
+    private Task<SqliteConnection>? opening;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
 
@@ -172,11 +176,11 @@ internal sealed class SqliteKeyValueFile : IDisposable
         if (damage is null)
         {
             reader?.Dispose();
-            // The connection for writing opens at the first sync that needs it.
             if (!removePending)
             {
                 storedMatches = true;
                 if (Content.Count == 0) removePending = true;
+                else opening = Task.Run(() => OpenForWriting(path));
             }
             return;
         }
@@ -305,9 +309,11 @@ internal sealed class SqliteKeyValueFile : IDisposable
     {
         if (connection is null)
         {
+            var pending = opening;
+            opening = null;
             try
             {
-                connection = OpenConnection(path, SqliteOpenMode.ReadWrite);
+                connection = pending is null ? OpenForWriting(path) : pending.GetAwaiter().GetResult();
             }
             catch
             {
@@ -318,8 +324,6 @@ internal sealed class SqliteKeyValueFile : IDisposable
         }
         if (upsert is null)
         {
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
             upsert = CreateUpsert(connection);
             delete = connection.CreateCommand();
             delete.CommandText = "DELETE FROM entries WHERE key = $key";
@@ -330,8 +334,36 @@ internal sealed class SqliteKeyValueFile : IDisposable
         return connection;
     }
 
+    private static SqliteConnection OpenForWriting(string file)
+    {
+        var db = OpenConnection(file, SqliteOpenMode.ReadWrite);
+        try
+        {
+            Execute(db, "PRAGMA journal_mode=WAL");
+            Execute(db, "PRAGMA synchronous=NORMAL");
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+        return db;
+    }
+
     private void CloseConnection(bool checkpoint)
     {
+        if (opening is { } pending)
+        {
+            opening = null;
+            try
+            {
+                connection ??= pending.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // It never opened: nothing to close, and the next sync opens anew.
+            }
+        }
         if (connection is null) return;
         try
         {
