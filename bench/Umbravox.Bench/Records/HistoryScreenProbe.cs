@@ -19,6 +19,9 @@ public static class HistoryScreenProbe
         // As the app does at its start.
         StartupWarmup.Begin();
         var folder = Directory.CreateTempSubdirectory("umbravox-history-probe-").FullName;
+        WriteHistory(folder, records);
+
+        // A start as the app makes it: the history is read from its file.
         using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
         var services = new PlatformServices { Log = new MemoryLog(false), SaveFiles = files, Device = new Platform.Device.DesktopDeviceInfo(false, 960) };
         using var surface = new FrameSurface(services.Fonts);
@@ -27,10 +30,6 @@ public static class HistoryScreenProbe
         scene.Load(MainScene.Name);
         scene.Step(1f / 60);
         var history = WordHistory.get;
-        for (int i = 0; i < records; i++) history.AddWord("WORD" + i, new DateTime(2026, 1, 1).AddSeconds(i), i % 100 / 100f);
-
-        // As a real history would be: saved as it grew, so a ghost event during the run saves one record.
-        history.SaveWords();
 
         var clock = new Stopwatch();
         double Frame()
@@ -99,6 +98,21 @@ public static class HistoryScreenProbe
         Directory.Delete(folder, recursive: true);
         Console.WriteLine($"history screen with {records} records: longest frame while filling {filling:0.00} ms, final reload frame {reload:0.00} ms, " +
             $"longest scrolling frame {scrolling:0.00} ms, {bytes:0.0} bytes allocated per scrolling frame");
+    }
+
+    private static void WriteHistory(string folder, int records)
+    {
+        using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
+        var scene = new Scene(new PlatformServices { Log = new MemoryLog(false), SaveFiles = files });
+        MainScene.Register(scene);
+        scene.Load(MainScene.Name);
+        scene.Step(1f / 60);
+        var history = WordHistory.get;
+        for (int i = 0; i < records; i++) history.AddWord("WORD" + i, new DateTime(2026, 1, 1).AddSeconds(i), i % 100 / 100f);
+        history.SaveWords();
+        scene.NotifyQuit();
+        scene.Root.Destroy();
+        scene.Step(1f / 60);
     }
 
     private static void Scroll(Scene scene, int i)
