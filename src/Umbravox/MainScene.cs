@@ -127,6 +127,18 @@ public static class MainScene
         var promo = systems.Add(new Promo.AppCrossPromo { identifierSelf = "umbravox" });
         panels.promoPanel = Promo.PromoPanelView.Build(root, promo, new Promo.PromoIconLibrary(Path.Combine(resources, "promo")));
         Promo.ExploreAppsButtonView.Build(panels.settings, promo, app);
+
+        // Hints of the icon-only controls, in the app's language, drawn above everything.
+        var hints = new SceneObject("HoverHint", root);
+        hints.Rect.Fill();
+        hints.Add(new Platform.Controls.HoverHint
+        {
+            Background = Theme.PanelRaised,
+            BorderColor = Theme.Line,
+            TextColor = Theme.Text,
+            FontSize = Theme.CaptionSize,
+            Localize = hint => HintTexts.For(LanguageDetector.get.GetLanguage(), hint),
+        });
     }
 
     /// <summary>The ghost engine's tuning: an event every 10 to 25 seconds on average, strong ones rarer.</summary>

@@ -50,7 +50,7 @@ public static class Widgets
     {
         var obj = new SceneObject(name, parent);
         obj.Add(new Image { Color = Theme.PanelRaised, CornerRadius = Theme.Corner, BorderColor = accent?.WithAlpha(0.55f) ?? Theme.Line, BorderWidth = 2 });
-        var button = obj.Add(new Button { Hint = hint ?? caption });
+        var button = obj.Add(new Button { Hint = hint });
         button.AddListener(onClick);
         float textLeft = 20;
         if (icon != null)

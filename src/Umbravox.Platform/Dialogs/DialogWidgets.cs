@@ -35,7 +35,7 @@ internal static class DialogWidgets
         };
         var image = obj.Add(new Image { Color = fill, CornerRadius = style.ButtonCorner, BorderColor = border, BorderWidth = border.A > 0 ? 1.5f : 0 });
         if (kind == DialogButtonKind.Positive) image.Glow = 10;
-        var button = obj.Add(new Button { Hint = Markup.Strip(caption) });
+        var button = obj.Add(new Button());
         button.AddListener(onClick);
 
         // Icon and caption sit together in the middle; a caption too long for the button shrinks.

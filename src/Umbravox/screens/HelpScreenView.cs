@@ -23,7 +23,7 @@ public static class HelpScreenView
         detector.Owner.Rect.Place(Theme.Margin + half + 16, 104, half, 56);
 
         var frame = Widgets.Panel(screen, "BodyFrame");
-        frame.Rect.Place(Theme.Margin, 176, 540 - 2 * Theme.Margin, 760);
+        frame.Rect.Place(Theme.Margin, 176, 540 - 2 * Theme.Margin, 726);
         var viewport = new SceneObject("Viewport", frame);
         viewport.Rect.Fill(20, 16, 20, 16);
         var scroll = viewport.Add(new ScrollView());
@@ -32,6 +32,11 @@ public static class HelpScreenView
         var body = content.Add(new Label { FontSize = Theme.BodySize - 2, Color = Theme.Text, Wrap = true, LineSpacing = 1.25f });
         help.textContent = body;
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
+
+        // The keys a desktop user can press anywhere.
+        var keys = Widgets.FittedText(screen, "KeyboardLine", "", Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
+        keys.Owner.Rect.Place(Theme.Margin, 910, 540 - 2 * Theme.Margin, 36);
+        screen.Add(new KeyboardLine { label = keys });
         return screen;
     }
 }
