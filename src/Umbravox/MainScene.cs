@@ -88,6 +88,7 @@ public static class MainScene
         var soundSwitch = systems.Add(new ButtonSounds { audioSourceGhosts = ghost.audioSourceGhosts, audioSourceBackground = staticChannel });
         var geigerSwitch = systems.Add(new ButtonGeiger());
         MainScreenView.AddInstruments(panels.mainScreen!, detector, historyGraph, spectrum, soundSwitch, geigerSwitch);
+        panels.mainScreen!.Add(new NameplateTranslator());
         SettingsScreenView.AddSoundSwitches(panels.settings!, soundSwitch, geigerSwitch);
 
         // App shell: sounds, rating, device settings, gallery, debug panel.
@@ -137,7 +138,7 @@ public static class MainScene
             BorderColor = Theme.Line,
             TextColor = Theme.Text,
             FontSize = Theme.CaptionSize,
-            Localize = hint => HintTexts.For(LanguageDetector.get.GetLanguage(), hint),
+            Localize = hint => DesktopTexts.For(LanguageDetector.get.GetLanguage(), hint),
         });
     }
 

@@ -12,6 +12,6 @@ public sealed class KeyboardLine : Component
     {
         if (label == null) return;
         var language = LanguageDetector.get.GetLanguage();
-        label.Text = HintTexts.KeyboardLine.TryGetValue(language, out var line) ? line : HintTexts.KeyboardLine["en"];
+        label.Text = DesktopTexts.KeyboardLine.TryGetValue(language, out var line) ? line : DesktopTexts.KeyboardLine["en"];
     }
 }

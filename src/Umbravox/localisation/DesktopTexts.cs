@@ -1,10 +1,11 @@
 namespace Umbravox.Localisation;
 
 /// <summary>
-/// The hover hints of the icon-only controls, and the keyboard line of the help screen, in each
-/// language; the English hint is the key, as the controls carry it.
+/// Texts the desktop edition adds to the string table, in each language: the hover hints of the
+/// icon-only controls, the instruments' nameplates and the keyboard line of the help screen. The
+/// English text is the key, as the controls carry it.
 /// </summary>
-public static class HintTexts
+public static class DesktopTexts
 {
     /// <summary>The shortcuts a desktop user can press on every screen.</summary>
     public static readonly IReadOnlyDictionary<string, string> KeyboardLine = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -33,9 +34,16 @@ public static class HintTexts
         ["Open the store page"] = ("स्टोर पेज खोलें", "Mağaza sayfasını aç"),
         ["Low frame rate (saves power): on"] = ("कम फ़्रेम दर (बिजली बचाती है): चालू", "Düşük kare hızı (güç tasarrufu): açık"),
         ["Low frame rate (saves power): off"] = ("कम फ़्रेम दर (बिजली बचाती है): बंद", "Düşük kare hızı (güç tasarrufu): kapalı"),
+
+        // Nameplates of the instruments; the short codes (EVP, MAG X, ACC X) read the same everywhere.
+        ["EMF DETECTOR"] = ("EMF डिटेक्टर", "EMF DEDEKTÖRÜ"),
+        ["EMF HISTORY"] = ("EMF इतिहास", "EMF GEÇMİŞİ"),
+        ["SPIRIT BOX"] = ("स्पिरिट बॉक्स", "RUH KUTUSU"),
+        ["STATIC"] = ("स्टैटिक", "STATİK"),
+        ["AVG"] = ("औसत", "ORT"),
     };
 
-    /// <summary>The hint in the language ("en", "hi" or "tr"); a hint without a translation stays as it is.</summary>
+    /// <summary>The text in the language ("en", "hi" or "tr"); a text without a translation stays as it is.</summary>
     public static string For(string language, string hint)
     {
         if (language == "en" || !Translations.TryGetValue(hint, out var t)) return hint;

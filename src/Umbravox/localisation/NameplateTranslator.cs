@@ -1,0 +1,21 @@
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Runtime;
+
+namespace Umbravox.Localisation;
+
+/// <summary>Puts the labels under its object that carry a nameplate text into the app's language, once at start-up.</summary>
+public sealed class NameplateTranslator : Component
+{
+    public override void Start()
+    {
+        var language = LanguageDetector.get.GetLanguage();
+        if (language is "hi" or "tr") Translate(Owner, language);
+    }
+
+    private static void Translate(SceneObject obj, string language)
+    {
+        var label = obj.Get<Label>();
+        if (label != null) label.Text = DesktopTexts.For(language, label.Text);
+        for (int i = 0; i < obj.Children.Count; i++) Translate(obj.Children[i], language);
+    }
+}
