@@ -6,11 +6,11 @@ namespace Umbravox.Tests.Localisation;
 public class LanguageTests
 {
     [Theory]
-    [InlineData("de-DE", "Loading default language resources", "EMF Presence Detector", "/appdata/appCrossPromo/appCrossPromo_apps.json", "Settings")]
-    [InlineData("tr-TR", "Loading Turkish resources", "EMF Varlık Dedektörü", "/appdata/appCrossPromo/appCrossPromo_apps-tr.json", "Ayarlar")]
-    [InlineData("tr-CY", "Loading Turkish resources", "EMF Varlık Dedektörü", "/appdata/appCrossPromo/appCrossPromo_apps-tr.json", "Ayarlar")]
-    [InlineData("hi-IN", "Loading Hindi resources", "EMF उपस्थिति डिटेक्टर", "/appdata/appCrossPromo/appCrossPromo_apps-hi.json", "सेटिंग्स")]
-    public void TheDeviceLanguageChoosesResourcesHelpFeedAndCaptions(string culture, string logLine, string helpTitle, string feedPath, string settingsTitle)
+    [InlineData("de-DE", "Loading default language resources", "EMF Presence Detector", "/appdata/appCrossPromo/appCrossPromo_apps.json", "Settings", "EMF DETECTOR", "Settings (S)")]
+    [InlineData("tr-TR", "Loading Turkish resources", "EMF Varlık Dedektörü", "/appdata/appCrossPromo/appCrossPromo_apps-tr.json", "Ayarlar", "EMF DEDEKTÖRÜ", "Ayarlar (S)")]
+    [InlineData("tr-CY", "Loading Turkish resources", "EMF Varlık Dedektörü", "/appdata/appCrossPromo/appCrossPromo_apps-tr.json", "Ayarlar", "EMF DEDEKTÖRÜ", "Ayarlar (S)")]
+    [InlineData("hi-IN", "Loading Hindi resources", "EMF उपस्थिति डिटेक्टर", "/appdata/appCrossPromo/appCrossPromo_apps-hi.json", "सेटिंग्स", "EMF डिटेक्टर", "सेटिंग्स (S)")]
+    public void TheDeviceLanguageChoosesResourcesHelpFeedAndCaptions(string culture, string logLine, string helpTitle, string feedPath, string settingsTitle, string nameplate, string settingsHint)
     {
         var app = new AppScene(culture);
         app.Step();
@@ -21,6 +21,11 @@ public class LanguageTests
         Assert.Equal("https://feeds.example" + feedPath, language.GetURLAppsJSON());
         Assert.Equal(settingsTitle, app.Scene.Root.Find<Umbravox.Shell.AppSpecific>()!.captionLabels.First(l => l.Owner.Name == "settings_title").Text);
         Assert.EndsWith("\r\n", language.helpTextDetector);
+
+        // The desktop's own texts follow the language too.
+        var emfCaption = app.Scene.Root.Child("Screens")!.Child("MainScreen")!.Child("EmfDetector")!.Child("Caption")!.Get<Umbravox.Platform.Controls.Label>()!;
+        Assert.Equal(nameplate, emfCaption.Text);
+        Assert.Equal(settingsHint, DesktopTexts.For(language.GetLanguage(), "Settings (S)"));
     }
 
     [Fact]
