@@ -36,18 +36,10 @@ public static class Program
         var paths = DataPaths.Resolve(options.DataDir, AppName);
         using var log = new FileLog(paths.DataFolder, options.Development);
 
-        // Decoding the sounds takes a good part of a start and needs nothing else: it runs meanwhile.
+        // Decoding the sounds and reading the settings file (its JSON reader's first use is slow) need
+        // nothing else: they run while the storage opens.
         var sounds = Task.Run(() => AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log));
-        var settings = AppSettings.Load(AppSettings.DefaultPath, log);
-        foreach (var assignment in options.Settings)
-        {
-            if (!settings.TrySet(assignment, out var settingError))
-            {
-                Console.Error.WriteLine($"umbravox: --set {assignment}: {settingError}");
-                Console.Error.WriteLine(CommandLine.Usage);
-                return 2;
-            }
-        }
+        var settings = Task.Run(() => AppSettings.Load(AppSettings.DefaultPath, log));
 
         try
         {
@@ -61,15 +53,26 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppSettings settings, Task<AudioClipLibrary> sounds)
+    private static int Run(AppOptions options, DataPaths paths, FileLog log, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
     {
+        using var preferences = new SqlitePreferences(paths.DataFolder, log);
+        using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log);
+        var settings = settingsLoad.Result;
+        foreach (var assignment in options.Settings)
+        {
+            if (!settings.TrySet(assignment, out var settingError))
+            {
+                Console.Error.WriteLine($"umbravox: --set {assignment}: {settingError}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+        }
+
         using var audio = AudioSystem.Create(log, options.Headless);
         using var web = new HttpWebClient();
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         using var sensors = options.Headless ? null : SdlSensors.Open(random, log);
         using var rumble = options.Headless ? null : SdlGamepadRumble.TryOpen(log);
-        using var preferences = new SqlitePreferences(paths.DataFolder, log);
-        using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log);
         Scene? running = null;
         var capture = new ScreenCapture(paths.PicturesFolder, log);
         var services = new PlatformServices

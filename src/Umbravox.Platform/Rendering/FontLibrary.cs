@@ -25,10 +25,16 @@ public sealed class FontLibrary
     public static FontLibrary Bundled => BundledLibrary;
 
     /// <summary>
-    /// Starts reading the fonts on a worker thread: Skia's first typeface scans the system's font
-    /// folders, which takes a good part of start-up, so it runs while the rest of the app starts.
+    /// Starts reading the fonts, and readying them for shaping, on a worker thread while the rest of
+    /// the app starts.
     /// </summary>
-    public void Preload() => ThreadPool.QueueUserWorkItem(static library => _ = library.families.Value, this, preferLocal: false);
+    public void Preload() => ThreadPool.QueueUserWorkItem(static library => library.Warm(), this, preferLocal: false);
+
+    // Shaping once in every face also builds its shaper and glyph coverage, which the first frame would otherwise wait for.
+    private void Warm()
+    {
+        foreach (var family in families.Value.Values) ShapedText.Shape("Ağ अ <b>Ağ अ</b>", family);
+    }
 
     /// <summary>The family of that name, or the sans family for an unknown name.</summary>
     public FontFamily Get(string? name)
