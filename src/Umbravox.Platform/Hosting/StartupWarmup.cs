@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Umbravox.Platform.Storage;
 
 namespace Umbravox.Platform.Hosting;
 
@@ -29,19 +30,7 @@ public static class StartupWarmup
     {
         try
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = ":memory:", Mode = SqliteOpenMode.Memory, Pooling = false, DefaultTimeout = 2 };
-            using var db = new SqliteConnection(builder.ToString());
-            db.Open();
-            using var transaction = db.BeginTransaction();
-            using var command = db.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = "CREATE TABLE entries (key TEXT PRIMARY KEY, type INTEGER, value)";
-            command.ExecuteNonQuery();
-            command.CommandText = "INSERT INTO entries (key, type, value) VALUES ($key, 0, 1)";
-            command.Parameters.Add("$key", SqliteType.Text).Value = "warm";
-            command.Prepare();
-            command.ExecuteNonQuery();
-            transaction.Commit();
+            SqliteKeyValueFile.WarmUp();
         }
         catch (SqliteException)
         {

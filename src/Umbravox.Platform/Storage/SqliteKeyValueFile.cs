@@ -28,7 +28,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     // The connection for writing, opening on a worker after a good read: the first save then
     // finds it ready instead of spending a frame on it.
-    private Task<SqliteConnection>? opening;
+    private Task<(SqliteConnection Db, SqliteCommand Upsert, SqliteCommand Delete)>? opening;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
 
@@ -313,7 +313,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             opening = null;
             try
             {
-                connection = pending is null ? OpenForWriting(path) : pending.GetAwaiter().GetResult();
+                (connection, upsert, delete) = pending is null ? OpenForWriting(path) : pending.GetAwaiter().GetResult();
             }
             catch
             {
@@ -322,32 +322,30 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 throw;
             }
         }
-        if (upsert is null)
-        {
-            upsert = CreateUpsert(connection);
-            delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM entries WHERE key = $key";
-            delete.Parameters.Add("$key", SqliteType.Text);
-            upsert.Prepare();
-            delete.Prepare();
-        }
         return connection;
     }
 
-    private static SqliteConnection OpenForWriting(string file)
+    /// <summary>A connection in the file's journal mode with its two statements compiled.</summary>
+    private static (SqliteConnection Db, SqliteCommand Upsert, SqliteCommand Delete) OpenForWriting(string file)
     {
         var db = OpenConnection(file, SqliteOpenMode.ReadWrite);
         try
         {
             Execute(db, "PRAGMA journal_mode=WAL");
             Execute(db, "PRAGMA synchronous=NORMAL");
+            var upsert = CreateUpsert(db);
+            var delete = db.CreateCommand();
+            delete.CommandText = "DELETE FROM entries WHERE key = $key";
+            delete.Parameters.Add("$key", SqliteType.Text);
+            upsert.Prepare();
+            delete.Prepare();
+            return (db, upsert, delete);
         }
         catch
         {
             db.Dispose();
             throw;
         }
-        return db;
     }
 
     private void CloseConnection(bool checkpoint)
@@ -357,7 +355,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             opening = null;
             try
             {
-                connection ??= pending.GetAwaiter().GetResult();
+                (connection, upsert, delete) = pending.GetAwaiter().GetResult();
             }
             catch (Exception)
             {
@@ -410,6 +408,28 @@ internal sealed class SqliteKeyValueFile : IDisposable
             throw;
         }
         return db;
+    }
+
+    /// <summary>
+    /// Runs a sync's statements once on a database in memory, so that the first real save of a
+    /// process finds the code it runs ready; for a worker thread at start-up.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        using var db = OpenConnection(":memory:", SqliteOpenMode.Memory);
+        Execute(db, CreateTable);
+        using var transaction = db.BeginTransaction();
+        using var upsert = CreateUpsert(db);
+        upsert.Transaction = transaction;
+        upsert.Prepare();
+        StoredValue[] values = [StoredValue.FromInt(1), StoredValue.FromFloat(0.5f), StoredValue.FromText("w"), StoredValue.FromDateTime(DateTime.Now)];
+        for (int i = 0; i < values.Length; i++)
+        {
+            Bind(upsert, "k" + i, values[i]);
+            upsert.ExecuteNonQuery();
+        }
+        Execute(db, "DELETE FROM entries WHERE key = 'k0'", transaction);
+        transaction.Commit();
     }
 
     private static SqliteCommand CreateUpsert(SqliteConnection db)
