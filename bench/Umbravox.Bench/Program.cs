@@ -19,6 +19,16 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == AppRun.AppRunCommand.Command)
+        {
+            Environment.Exit(AppRun.AppRunCommand.Run(args));
+        }
+
+        if (args.Length > 0 && args[0] == AppRun.AppRunChild.Command)
+        {
+            Environment.Exit(AppRun.AppRunChild.Run(args));
+        }
+
         if (args is ["ghost-tuning"])
         {
             SpiritBox.GhostTuningProbe.Run();
