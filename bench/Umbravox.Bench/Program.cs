@@ -29,6 +29,12 @@ public static class Program
             Environment.Exit(AppRun.AppRunChild.Run(args));
         }
 
+        if (args.Length > 0 && args[0] == "startup-probe")
+        {
+            Startup.StartupProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+            return;
+        }
+
         if (args is ["ghost-tuning"])
         {
             SpiritBox.GhostTuningProbe.Run();

@@ -14,7 +14,7 @@ namespace Umbravox.Bench.AppRun;
 public sealed class FrameRecorder
 {
     /// <summary>What a frame held, as bits of <see cref="Marks"/>.</summary>
-    public const byte Reading = 1, GhostEvent = 2, Gen0 = 4, Gen1 = 8, Gen2 = 16;
+    public const byte Reading = 1, GhostEvent = 2, WordShown = 4, Gen0 = 8, Gen1 = 16, Gen2 = 32;
 
     private readonly double msPerTick = 1000.0 / Stopwatch.Frequency;
     private readonly bool keepFrames;
@@ -28,7 +28,9 @@ public sealed class FrameRecorder
     private Scene? watched;
     private Action<Scene>? present;
     private Detector? detector;
+    private Platform.Controls.Label? ghostWord;
     private string? lastReading;
+    private string? lastWord;
     private int lastHistoryCount = -1;
     private long lastAllocated;
     private long drawStartTicks, drawTicks, drawStartAllocated, drawAllocated;
@@ -57,6 +59,9 @@ public sealed class FrameRecorder
 
     /// <summary>Frame time of the latest frame, seconds.</summary>
     public double FrameSeconds { get; private set; } = 1.0 / 60;
+
+    /// <summary>How the process came to its first frame, taken at the end of that frame.</summary>
+    public StartupFigures FirstFrame { get; private set; }
 
     /// <summary>History records when the app last stepped.</summary>
     public int HistoryCount => lastHistoryCount;
@@ -98,12 +103,20 @@ public sealed class FrameRecorder
             lastReading = reading;
         }
 
+        var word = ghostWord?.Text;
+        if (!ReferenceEquals(word, lastWord))
+        {
+            if (lastWord != null) mark |= WordShown;
+            lastWord = word;
+        }
+
         int historyCount = WordHistory.get.history.Count;
         if (lastHistoryCount >= 0 && historyCount > lastHistoryCount) mark |= GhostEvent;
         lastHistoryCount = historyCount;
         mark |= (byte)(Collected(0, ref gen0, Gen0) | Collected(1, ref gen1, Gen1) | Collected(2, ref gen2, Gen2));
 
         double ms = ticks * msPerTick;
+        if (Count == 0) FirstFrame = new StartupFigures(DateTime.Now - Process.GetCurrentProcess().StartTime, System.Runtime.JitInfo.GetCompilationTime(), System.Runtime.JitInfo.GetCompiledMethodCount(), ms);
         FrameSeconds = scene.Time.DeltaTime;
         if (keepFrames)
         {
@@ -144,6 +157,7 @@ public sealed class FrameRecorder
     {
         watched = scene;
         detector = scene.Root.Find<Detector>();
+        ghostWord = scene.Root.Find<Umbravox.SpiritBox.GhostController>()?.labelGhostWord;
         present = scene.Present;
         if (present == null) return;
         scene.Present = s =>

@@ -26,18 +26,22 @@ public static class FrameReport
         double p99 = Percentile(step, 0.99);
         o.WriteLine(Invariant($"frame time (update+layout+render+present): median {Percentile(step, 0.5):0.000} ms, p99 {p99:0.000} ms, max {Max(step):0.00} ms; of it drawing: median {Percentile(draw, 0.5):0.000} ms") +
             Target($"p99 < {P99TargetMs} ms", p99 < P99TargetMs));
-        o.WriteLine(Invariant($"  first frame (start-up steps, first draw): {recorder.StepMs[0]:0.0} ms; longest warm-up frame {(skip > 0 ? Max(recorder.StepMs[..skip]) : 0):0.0} ms"));
+        var first = recorder.FirstFrame;
+        o.WriteLine(Invariant($"  first frame (start-up steps, first draw): {first.FirstStepMs:0.0} ms, ending {first.SinceProcessStart.TotalMilliseconds:0} ms after the process started, by when the JIT had spent {first.JitTime.TotalMilliseconds:0} ms on {first.JitMethods} methods; longest warm-up frame {(skip > 0 ? Max(recorder.StepMs[..skip]) : 0):0.0} ms"));
 
         o.WriteLine("bytes allocated per frame (median / mean; of the mean, drawing):");
         o.WriteLine(Bytes("all frames", bytes, drawBytes, marks, _ => true, out _));
         o.WriteLine(Bytes("with a reading step", bytes, drawBytes, marks, m => (m & FrameRecorder.Reading) != 0, out _));
         o.WriteLine(Bytes("without a reading step", bytes, drawBytes, marks, m => (m & FrameRecorder.Reading) == 0, out long quiet) + Target("0 bytes", quiet == 0));
+        const byte Steps = FrameRecorder.Reading | FrameRecorder.GhostEvent | FrameRecorder.WordShown;
         o.WriteLine(Bytes("  of them with a ghost event", bytes, drawBytes, marks, m => (m & (FrameRecorder.Reading | FrameRecorder.GhostEvent)) == FrameRecorder.GhostEvent, out _));
-        o.WriteLine(Bytes("  of them with neither", bytes, drawBytes, marks, m => (m & (FrameRecorder.Reading | FrameRecorder.GhostEvent)) == 0, out _));
+        o.WriteLine(Bytes("  of them showing the new word of an event", bytes, drawBytes, marks, m => (m & Steps) == FrameRecorder.WordShown, out _));
+        o.WriteLine(Bytes("  of them with none of these steps", bytes, drawBytes, marks, m => (m & Steps) == 0, out long idle) + Target("0 bytes", idle == 0));
         EventFrames(o, step, marks);
 
         o.WriteLine(Invariant($"garbage collections over the run: gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}; frames after the warm-up with one: gen0 {Count(marks, FrameRecorder.Gen0)}, gen1 {Count(marks, FrameRecorder.Gen1)}, gen2 {Count(marks, FrameRecorder.Gen2)}") +
             Target("no gen 2", gcs[2] == 0));
+        Largest(o, step, bytes, drawBytes, marks, skip, recorder.FrameSeconds);
         o.WriteLine(Invariant($"peak working set: {peakWorkingSet / 1048576.0:0.0} MB") + Target($"< {PeakWorkingSetTarget / 1048576} MB", peakWorkingSet < PeakWorkingSetTarget));
     }
 
@@ -76,6 +80,37 @@ public static class FrameReport
         max = all.Count == 0 ? 0 : all.Max();
         if (all.Count == 0) return $"  {name}: none";
         return Invariant($"  {name} ({all.Count} frames, {allocating} allocating): median {Median(all)} B, mean {all.Average():0.0} B (drawing {drawn / (double)all.Count:0.0} B), max {max} B");
+    }
+
+    // The frames that allocated most, and every frame with a gen 2 collection, for finding their cause.
+    private static void Largest(TextWriter o, ReadOnlySpan<float> step, ReadOnlySpan<long> bytes, ReadOnlySpan<long> drawBytes, ReadOnlySpan<byte> marks, int skip, double frameSeconds)
+    {
+        var order = Enumerable.Range(0, bytes.Length).ToArray();
+        var keys = bytes.ToArray();
+        Array.Sort(keys, order);
+        var picked = order.Reverse().Take(5).ToList();
+        for (int i = 0; i < marks.Length; i++)
+        {
+            if ((marks[i] & FrameRecorder.Gen2) != 0 && !picked.Contains(i)) picked.Add(i);
+        }
+
+        o.WriteLine("  largest allocating frames and frames with a gen 2 collection:");
+        foreach (int i in picked)
+        {
+            o.WriteLine(Invariant($"    at {(i + skip) * frameSeconds:0.00} s: {bytes[i]} B (drawing {drawBytes[i]} B), {step[i]:0.00} ms, {Describe(marks[i])}"));
+        }
+    }
+
+    private static string Describe(byte mark)
+    {
+        var parts = new List<string>();
+        if ((mark & FrameRecorder.Reading) != 0) parts.Add("reading");
+        if ((mark & FrameRecorder.GhostEvent) != 0) parts.Add("ghost event");
+        if ((mark & FrameRecorder.WordShown) != 0) parts.Add("word shown");
+        if ((mark & FrameRecorder.Gen0) != 0) parts.Add("gen0");
+        if ((mark & FrameRecorder.Gen1) != 0) parts.Add("gen1");
+        if ((mark & FrameRecorder.Gen2) != 0) parts.Add("gen2");
+        return parts.Count == 0 ? "no step" : string.Join(", ", parts);
     }
 
     private static void EventFrames(TextWriter o, ReadOnlySpan<float> step, ReadOnlySpan<byte> marks)
