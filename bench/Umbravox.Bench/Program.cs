@@ -24,6 +24,11 @@ public static class Program
             Environment.Exit(AppRun.AppRunCommand.Run(args));
         }
 
+        if (args.Length > 0 && args[0] == AppRun.SoakCommand.Command)
+        {
+            Environment.Exit(AppRun.SoakCommand.Run(args));
+        }
+
         if (args.Length > 0 && args[0] == AppRun.AppRunChild.Command)
         {
             Environment.Exit(AppRun.AppRunChild.Run(args));

@@ -31,7 +31,7 @@ public static class AppRunCommand
 
             int seconds = (int)Math.Round(minutes * 60);
             string[] app = ["--headless", "--seconds", Str(seconds), "--seed", Str(seed), "--data-dir", data];
-            int code = ChildProcess.RunSelf(AppRunChild.Arguments(seconds * 60 + 60, WarmUpSeconds, null, 0, app), Path.Combine(data, "stderr.txt"));
+            var (code, _) = ChildProcess.RunSelf(AppRunChild.Arguments(seconds * 60 + 60, WarmUpSeconds, null, 0, app), Path.Combine(data, "stderr.txt"));
             if (code != 0)
             {
                 Console.WriteLine($"the app ended with exit code {code}; its error output is in {data}/stderr.txt");

@@ -5,21 +5,34 @@ namespace Umbravox.Bench.AppRun;
 /// <summary>Starts programs for the whole-app runs: this bench again, or another dotnet program, waiting for each to end.</summary>
 public static class ChildProcess
 {
-    /// <summary>Runs this bench program with args; its output goes to ours, its error stream to errorFile. Returns the exit code.</summary>
-    public static int RunSelf(IReadOnlyList<string> args, string errorFile)
+    /// <summary>
+    /// Runs this bench program with args and environment overrides; its output is echoed and
+    /// returned, its error stream goes to errorFile.
+    /// </summary>
+    public static (int Code, List<string> Output) RunSelf(IReadOnlyList<string> args, string errorFile, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = SelfStart(args);
         start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The app process did not start.");
         using var errors = new StreamWriter(errorFile);
+        var output = new List<string>();
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             lock (errors) errors.WriteLine(e.Data);
         };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.Add(e.Data);
+            Console.WriteLine(e.Data);
+        };
         process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
         process.WaitForExit();
-        return process.ExitCode;
+        return (process.ExitCode, output);
     }
 
     /// <summary>Runs "dotnet dll args" with its output thrown away; returns the milliseconds from start to exit.</summary>
