@@ -4,7 +4,7 @@
 # holds no error line and that the history file reads back whole. Exit code 0 when all pass.
 #   bench/soak.sh            the full day (a few hours of wall time)
 #   bench/soak.sh 1          one hour of app time, a few minutes of wall time
-# Further options go to the soak command: --event-seconds S, --sample-seconds S, --records N.
+# Further options go to the soak command: --event-seconds S, --sample-seconds S, --records N, --keep.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 hours=${1:-24}

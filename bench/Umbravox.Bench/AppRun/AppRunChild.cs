@@ -31,7 +31,9 @@ public static class AppRunChild
         string? samplesFile = Option("--samples");
         double sampleSeconds = double.Parse(Option("--sample-seconds") ?? "0", System.Globalization.CultureInfo.InvariantCulture);
 
+        using var reasons = new GcReasonListener();
         var recorder = new FrameRecorder(expected, samplesFile == null ? 0 : sampleSeconds);
+        reasons.CurrentFrame = () => recorder.Count;
         int[] before = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         recorder.Begin();
         AppHost.FrameStepped = recorder.OnFrame;
@@ -51,6 +53,7 @@ public static class AppRunChild
 
         if (expected > 0) FrameReport.Print(Console.Out, recorder, warmUp, gcs, peak);
         else Console.WriteLine($"frames: {recorder.Count}; garbage collections gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}; peak working set {peak / 1048576.0:0.0} MB");
+        foreach (var line in reasons.FullCollections) Console.WriteLine("  " + line);
         Console.WriteLine($"history records at the end: {recorder.HistoryCount}");
         if (samplesFile != null) File.WriteAllLines(samplesFile, [MemorySample.CsvHeader, .. recorder.Samples.Select(s => s.ToCsv())]);
         Console.WriteLine($"app exit code: {code}");

@@ -23,6 +23,8 @@ public sealed class FrameRecorder
     private float[] drawMs;
     private long[] bytes;
     private long[] drawBytes;
+    private float[] jitMs;
+    private TimeSpan lastJit;
     private byte[] marks;
     private readonly List<MemorySample> samples = [];
     private Scene? watched;
@@ -50,6 +52,7 @@ public sealed class FrameRecorder
         drawMs = new float[n];
         bytes = new long[n];
         drawBytes = new long[n];
+        jitMs = new float[n];
         marks = new byte[n];
         samples.Capacity = sampleSeconds > 0 ? 4096 : 0;
     }
@@ -75,6 +78,9 @@ public sealed class FrameRecorder
     public ReadOnlySpan<long> DrawBytes => drawBytes.AsSpan(0, Kept);
 
     public ReadOnlySpan<byte> Marks => marks.AsSpan(0, Kept);
+
+    /// <summary>Milliseconds the JIT spent on this thread in each frame.</summary>
+    public ReadOnlySpan<float> JitMs => jitMs.AsSpan(0, Kept);
 
     public IReadOnlyList<MemorySample> Samples => samples;
 
@@ -125,6 +131,9 @@ public sealed class FrameRecorder
             drawMs[Count] = (float)(drawTicks * msPerTick);
             bytes[Count] = allocated - lastAllocated;
             drawBytes[Count] = drawAllocated;
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            jitMs[Count] = (float)(jit - lastJit).TotalMilliseconds;
+            lastJit = jit;
             marks[Count] = mark;
         }
 
@@ -177,6 +186,7 @@ public sealed class FrameRecorder
         Array.Resize(ref drawMs, n);
         Array.Resize(ref bytes, n);
         Array.Resize(ref drawBytes, n);
+        Array.Resize(ref jitMs, n);
         Array.Resize(ref marks, n);
     }
 }

@@ -41,7 +41,7 @@ public static class FrameReport
 
         o.WriteLine(Invariant($"garbage collections over the run: gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}; frames after the warm-up with one: gen0 {Count(marks, FrameRecorder.Gen0)}, gen1 {Count(marks, FrameRecorder.Gen1)}, gen2 {Count(marks, FrameRecorder.Gen2)}") +
             Target("no gen 2", gcs[2] == 0));
-        Largest(o, step, bytes, drawBytes, marks, skip, recorder.FrameSeconds);
+        Largest(o, step, bytes, drawBytes, marks, recorder.JitMs[skip..], skip, recorder.FrameSeconds);
         o.WriteLine(Invariant($"peak working set: {peakWorkingSet / 1048576.0:0.0} MB") + Target($"< {PeakWorkingSetTarget / 1048576} MB", peakWorkingSet < PeakWorkingSetTarget));
     }
 
@@ -83,21 +83,31 @@ public static class FrameReport
     }
 
     // The frames that allocated most, and every frame with a gen 2 collection, for finding their cause.
-    private static void Largest(TextWriter o, ReadOnlySpan<float> step, ReadOnlySpan<long> bytes, ReadOnlySpan<long> drawBytes, ReadOnlySpan<byte> marks, int skip, double frameSeconds)
+    private static void Largest(TextWriter o, ReadOnlySpan<float> step, ReadOnlySpan<long> bytes, ReadOnlySpan<long> drawBytes, ReadOnlySpan<byte> marks, ReadOnlySpan<float> jit, int skip, double frameSeconds)
     {
         var order = Enumerable.Range(0, bytes.Length).ToArray();
         var keys = bytes.ToArray();
         Array.Sort(keys, order);
         var picked = order.Reverse().Take(5).ToList();
-        for (int i = 0; i < marks.Length; i++)
+        var longest = Enumerable.Range(0, step.Length).ToArray();
+        Array.Sort(step.ToArray(), longest);
+        foreach (int i in longest.Reverse().Take(3))
         {
-            if ((marks[i] & FrameRecorder.Gen2) != 0 && !picked.Contains(i)) picked.Add(i);
+            if (!picked.Contains(i)) picked.Add(i);
         }
 
-        o.WriteLine("  largest allocating frames and frames with a gen 2 collection:");
+        const byte Steps = FrameRecorder.Reading | FrameRecorder.GhostEvent | FrameRecorder.WordShown;
+        int idle = 0;
+        for (int i = 0; i < marks.Length; i++)
+        {
+            bool unexplained = (marks[i] & Steps) == 0 && bytes[i] > 0 && idle++ < 5;
+            if (((marks[i] & FrameRecorder.Gen2) != 0 || unexplained) && !picked.Contains(i)) picked.Add(i);
+        }
+
+        o.WriteLine("  largest allocating frames, the longest frames, frames with a gen 2 collection, and the first allocating frames with no step:");
         foreach (int i in picked)
         {
-            o.WriteLine(Invariant($"    at {(i + skip) * frameSeconds:0.00} s: {bytes[i]} B (drawing {drawBytes[i]} B), {step[i]:0.00} ms, {Describe(marks[i])}"));
+            o.WriteLine(Invariant($"    at {(i + skip) * frameSeconds:0.00} s: {bytes[i]} B (drawing {drawBytes[i]} B), {step[i]:0.00} ms (JIT {jit[i]:0.0} ms), {Describe(marks[i])}"));
         }
     }
 

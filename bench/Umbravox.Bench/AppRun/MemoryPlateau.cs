@@ -22,6 +22,15 @@ public static class MemoryPlateau
         var tail = samples.Where(s => s.AppSeconds >= tailStart).ToList();
         if (plateau.Count < 2 || tail.Count < 2) return ["the run is too short to tell a plateau from its end"];
 
+        // A few evenly spaced samples, for seeing the shape of the run.
+        int every = Math.Max(1, samples.Count / 24);
+        o.WriteLine("  app min  working set  managed heap  records  longest frame");
+        for (int i = 0; i < samples.Count; i += every)
+        {
+            var s = samples[i];
+            o.WriteLine(Invariant($"  {s.AppSeconds / 60,7:0}  {s.WorkingSet / 1048576.0,8:0.0} MB  {s.ManagedHeap / 1048576.0,9:0.0} MB  {s.HistoryCount,7}  {s.MaxFrameMs,10:0.0} ms"));
+        }
+
         var failures = new List<string>();
         Compare("working set", s => s.WorkingSet);
         Compare("managed heap", s => s.ManagedHeap);

@@ -62,7 +62,7 @@ public static class SoakCommand
         }
 
         Console.WriteLine(failures.Count == 0 ? "SOAK PASSED" : "SOAK FAILED: " + string.Join("; ", failures));
-        if (failures.Count == 0) Directory.Delete(data, recursive: true);
+        if (failures.Count == 0 && Array.IndexOf(args, "--keep") < 0) Directory.Delete(data, recursive: true);
         else Console.WriteLine($"kept {data} for a look");
         return failures.Count == 0 ? 0 : 1;
     }

@@ -7,8 +7,8 @@ namespace Umbravox.Bench.AppRun;
 /// Writes the automation script of a soak run: every few seconds a ghost event from the debug panel
 /// and a push of the strength; every minute a visit to the history list (scrolled), the settings
 /// with the custom words (one added and deleted) and the promo panel, and the help; every hour the
-/// history cleared. Each minute ends back on the main screen, checked by its title and by the
-/// absence of the exit dialog.
+/// history cleared, the last time as the last hour begins. Each minute ends back on the main
+/// screen, checked by its title and by the absence of the exit dialog.
 /// </summary>
 public static class SoakScript
 {
@@ -42,9 +42,9 @@ public static class SoakScript
             s.AppendLine("scroll /Root/Screens/WordHistoryScreen/ListFrame/List 900");
             s.AppendLine("wait 0.5");
             s.AppendLine("scroll /Root/Screens/WordHistoryScreen/ListFrame/List -900");
-            // Once an hour by the block's estimated end, never in the last hour.
+            // Once an hour by the block's estimated end, the last time as the last hour begins.
             double end = (m + 1) * blockSeconds;
-            bool clear = (int)(end / 3600) > (int)(m * blockSeconds / 3600) && end < hours * 3600 - 3600;
+            bool clear = (int)(end / 3600) > (int)(m * blockSeconds / 3600) && end < hours * 3600 - 3600 + blockSeconds;
             if (clear)
             {
                 s.AppendLine("tap @WordHistory.OnButtonClearList");
