@@ -19,6 +19,27 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == AppRun.AppRunCommand.Command)
+        {
+            Environment.Exit(AppRun.AppRunCommand.Run(args));
+        }
+
+        if (args.Length > 0 && args[0] == AppRun.SoakCommand.Command)
+        {
+            Environment.Exit(AppRun.SoakCommand.Run(args));
+        }
+
+        if (args.Length > 0 && args[0] == AppRun.AppRunChild.Command)
+        {
+            Environment.Exit(AppRun.AppRunChild.Run(args));
+        }
+
+        if (args.Length > 0 && args[0] == "startup-probe")
+        {
+            Startup.StartupProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+            return;
+        }
+
         if (args is ["ghost-tuning"])
         {
             SpiritBox.GhostTuningProbe.Run();

@@ -7,12 +7,15 @@ using Umbravox.Shell;
 
 namespace Umbravox.Bench.Records;
 
-/// <summary>The word history at 100,000 records on the real SQLite files: a save after one more event, a start-up load, and opening its screen.</summary>
+/// <summary>The word history at 1,000, 10,000 and 100,000 records on the real SQLite files: a save after one more event and a start-up load.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class HistoryBenchmarks
 {
-    private const int Records = 100_000;
+    /// <summary>Records in the history file before the measured calls.</summary>
+    [Params(1_000, 10_000, 100_000)]
+    public int Records { get; set; }
+
     private string folder = null!;
     private SqliteSaveFileStore store = null!;
     private Scene scene = null!;

@@ -1,10 +1,15 @@
 using System.Diagnostics;
+using Umbravox.Bench.Instruments;
+using Umbravox.Instruments;
+using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Bench.Runtime;
 
 /// <summary>
-/// A quick read of the static-scene frame outside BenchmarkDotNet: median frame time and managed
-/// bytes allocated per frame over many frames, for checking a change in seconds.
+/// A quick read of frames outside BenchmarkDotNet: median frame time and managed bytes allocated per
+/// frame over many frames, for checking a change in seconds. The static scene, then the app's main
+/// screen split into frames with and without a detector reading, each with and without drawing, so
+/// an allocation can be placed in the update or in the draw.
 /// </summary>
 public static class FrameProbe
 {
@@ -12,29 +17,69 @@ public static class FrameProbe
     {
         var bench = new StaticSceneFrameBenchmarks();
         bench.Setup();
-        Measure("static scene", bench, frames);
+        Measure("static scene", bench.Scene, frames);
         var present = bench.Scene.Present;
         bench.Scene.Present = null;
-        Measure("static scene without drawing", bench, frames);
+        Measure("static scene without drawing", bench.Scene, frames);
         bench.Scene.Present = present;
         bench.Cleanup();
+
+        var main = InstrumentFrameBenchmarks.MainScreenScene(out var presenter);
+        for (int i = 0; i < 600; i++) main.Step(1f / 60);
+        MeasureMain("main screen", main, frames * 6);
+        present = main.Present;
+        main.Present = null;
+        MeasureMain("main screen without drawing", main, frames * 6);
+        main.Present = present;
+        presenter.Dispose();
     }
 
-    private static void Measure(string name, StaticSceneFrameBenchmarks bench, int frames)
+    private static void Measure(string name, Scene scene, int frames)
     {
-        for (int i = 0; i < 200; i++) bench.Frame();
+        for (int i = 0; i < 200; i++) scene.Step(1f / 60);
         var times = new double[frames];
         var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             clock.Restart();
-            bench.Frame();
+            scene.Step(1f / 60);
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
         Console.WriteLine($"{name}: median {times[frames / 2]:F3} ms, p99 {times[frames * 99 / 100]:F3} ms, {allocated / (double)frames:F1} bytes allocated per frame");
+    }
+
+    // A frame holds a reading when the detector's average label was given a new text.
+    private static void MeasureMain(string name, Scene scene, int frames)
+    {
+        var average = scene.Root.Find<Detector>()!.textAverage!;
+        var events = Umbravox.Records.WordHistory.get.history;
+        long readingBytes = 0, otherBytes = 0;
+        int readings = 0, others = 0, allocating = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            var text = average.Text;
+            int count = events.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Step(1f / 60);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!ReferenceEquals(text, average.Text))
+            {
+                readings++;
+                readingBytes += bytes;
+            }
+            else if (count == events.Count)
+            {
+                others++;
+                otherBytes += bytes;
+                if (bytes > 0) allocating++;
+            }
+        }
+
+        Console.WriteLine($"{name}: {readingBytes / (double)Math.Max(readings, 1):F0} bytes per reading frame ({readings}); " +
+            $"{otherBytes / (double)Math.Max(others, 1):F1} bytes per other frame without a ghost event ({others}, {allocating} allocating)");
     }
 }

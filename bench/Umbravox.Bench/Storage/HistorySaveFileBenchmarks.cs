@@ -5,7 +5,7 @@ using Umbravox.Platform.Storage;
 namespace Umbravox.Bench.Storage;
 
 /// <summary>
-/// The history file's pattern with 100,000 records (a word, a time and a strength each, plus "count"):
+/// The history file's pattern with 1,000, 10,000 or 100,000 records (a word, a time and a strength each, plus "count"):
 /// appending one record and syncing, as the storage sees it, and as a save that puts every record again
 /// (with its keys formatted each time, and with them kept).
 /// </summary>
@@ -13,7 +13,10 @@ namespace Umbravox.Bench.Storage;
 [MedianColumn]
 public class HistorySaveFileBenchmarks
 {
-    private const int Records = 100_000;
+    /// <summary>Records in the file before the measured calls.</summary>
+    [Params(1_000, 10_000, 100_000)]
+    public int Records { get; set; }
+
     private const string Name = "wordHistory.es3";
     private static readonly DateTime Start = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Local);
 

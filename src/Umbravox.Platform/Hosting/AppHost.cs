@@ -18,6 +18,12 @@ public sealed class AppHost
     /// <summary>Exit code of a script step that failed.</summary>
     public const int ScriptFailedExitCode = 3;
 
+    /// <summary>
+    /// Called after every frame's scene step (update, layout, render, present) with its duration in
+    /// Stopwatch ticks; null unless a benchmark watches the frames.
+    /// </summary>
+    public static Action<Scene, long>? FrameStepped { get; set; }
+
     private readonly AppOptions options;
     private readonly PlatformServices services;
     private readonly ScreenCapture capture;
@@ -90,7 +96,9 @@ public sealed class AppHost
                 float dt = paced ? (float)Math.Min(now - last, MaxFrameTime) : 1f / lifetime.TargetFrameRate;
                 if (paced && scene.Time.FrameCount == 0) dt = 1f / lifetime.TargetFrameRate;
                 last = now;
+                long stepStart = Stopwatch.GetTimestamp();
                 scene.Step(dt);
+                FrameStepped?.Invoke(scene, Stopwatch.GetTimestamp() - stepStart);
                 capture.AfterPresent(presenter.Surface, services.Clock.Now);
 
                 if (options.Frames is { } maxFrames && scene.Time.FrameCount >= maxFrames) lifetime.Quit();

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Umbravox.Bench.AppRun;
+
+/// <summary>Starts programs for the whole-app runs: this bench again, or another dotnet program, waiting for each to end.</summary>
+public static class ChildProcess
+{
+    /// <summary>
+    /// Runs this bench program with args and environment overrides; its output is echoed and
+    /// returned, its error stream goes to errorFile.
+    /// </summary>
+    public static (int Code, List<string> Output) RunSelf(IReadOnlyList<string> args, string errorFile, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = SelfStart(args);
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The app process did not start.");
+        using var errors = new StreamWriter(errorFile);
+        var output = new List<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (errors) errors.WriteLine(e.Data);
+        };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.Add(e.Data);
+            Console.WriteLine(e.Data);
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        process.WaitForExit();
+        return (process.ExitCode, output);
+    }
+
+    /// <summary>Runs "dotnet dll args" with its output thrown away; returns the milliseconds from start to exit.</summary>
+    public static double TimeDotnet(string dll, IReadOnlyList<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.WaitForExit();
+        double ms = clock.Elapsed.TotalMilliseconds;
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} ended with exit code {process.ExitCode}.");
+        return ms;
+    }
+
+    // Under "dotnet run" this process is the apphost; under "dotnet x.dll" it is dotnet and needs the dll again.
+    private static ProcessStartInfo SelfStart(IReadOnlyList<string> args)
+    {
+        string host = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+}
