@@ -2,6 +2,7 @@ namespace Umbravox.Platform.Storage;
 
 /// <summary>
 /// One named save file held in memory: typed values under text keys, written to storage by Sync.
+/// Keys are read as spans, so a caller may look up a key it formatted into a buffer.
 /// </summary>
 public interface ISaveFile
 {
@@ -21,16 +22,16 @@ public interface ISaveFile
     void PutDateTime(string key, DateTime value);
 
     /// <summary>The integer under the key, or defaultValue when the key is missing; throws SaveFileKeyException when it holds another type.</summary>
-    int GetInt(string key, int defaultValue);
+    int GetInt(ReadOnlySpan<char> key, int defaultValue);
 
     /// <summary>The text under the key; throws SaveFileKeyException when it is missing or holds another type.</summary>
-    string GetString(string key);
+    string GetString(ReadOnlySpan<char> key);
 
     /// <summary>The float under the key; throws SaveFileKeyException when it is missing or holds another type.</summary>
-    float GetFloat(string key);
+    float GetFloat(ReadOnlySpan<char> key);
 
     /// <summary>The local date and time under the key; throws SaveFileKeyException when it is missing or holds another type.</summary>
-    DateTime GetDateTime(string key);
+    DateTime GetDateTime(ReadOnlySpan<char> key);
 
     /// <summary>
     /// Makes the stored file match memory, writing only what changed; a file without keys is removed.

@@ -81,7 +81,7 @@ internal sealed class KeyValueContent
 
     public string KeyText(ArenaKey key) => arena.Text(key);
 
-    public bool ContainsKey(string key) => byText.ContainsKey(key);
+    public bool ContainsKey(ReadOnlySpan<char> key) => byText.ContainsKey(key);
 
     public void Remove(string key)
     {
@@ -104,12 +104,12 @@ internal sealed class KeyValueContent
     }
 
     /// <summary>The value of a key that must be there with the given type.</summary>
-    public StoredValue Require(string key, StoredType type)
+    public StoredValue Require(ReadOnlySpan<char> key, StoredType type)
     {
         if (!byText.TryGetValue(key, out var value))
-            throw new SaveFileKeyException(Name, key, $"Key \"{key}\" is not in save file \"{Name}\".");
+            throw new SaveFileKeyException(Name, key.ToString(), $"Key \"{key}\" is not in save file \"{Name}\".");
         if (value.Type != type)
-            throw new SaveFileKeyException(Name, key,
+            throw new SaveFileKeyException(Name, key.ToString(),
                 $"Key \"{key}\" in save file \"{Name}\" holds a {StoredTypeTags.Of(value.Type)}, not a {StoredTypeTags.Of(type)}.");
         return value;
     }

@@ -31,17 +31,17 @@ public sealed class MemorySaveFile : ISaveFile
     public void PutDateTime(string key, DateTime value) => content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
-    public int GetInt(string key, int defaultValue) =>
+    public int GetInt(ReadOnlySpan<char> key, int defaultValue) =>
         content.ContainsKey(key) ? content.Require(key, StoredType.Int).Int : defaultValue;
 
     /// <inheritdoc />
-    public string GetString(string key) => content.Require(key, StoredType.Text).Text;
+    public string GetString(ReadOnlySpan<char> key) => content.Require(key, StoredType.Text).Text;
 
     /// <inheritdoc />
-    public float GetFloat(string key) => content.Require(key, StoredType.Float).Float;
+    public float GetFloat(ReadOnlySpan<char> key) => content.Require(key, StoredType.Float).Float;
 
     /// <inheritdoc />
-    public DateTime GetDateTime(string key) => content.Require(key, StoredType.DateTime).DateTime;
+    public DateTime GetDateTime(ReadOnlySpan<char> key) => content.Require(key, StoredType.DateTime).DateTime;
 
     /// <inheritdoc />
     public bool Sync()

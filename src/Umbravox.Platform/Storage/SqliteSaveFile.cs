@@ -28,17 +28,17 @@ public sealed class SqliteSaveFile : ISaveFile
     public void PutDateTime(string key, DateTime value) => file.Content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
-    public int GetInt(string key, int defaultValue) =>
+    public int GetInt(ReadOnlySpan<char> key, int defaultValue) =>
         file.Content.ContainsKey(key) ? file.Content.Require(key, StoredType.Int).Int : defaultValue;
 
     /// <inheritdoc />
-    public string GetString(string key) => file.Content.Require(key, StoredType.Text).Text;
+    public string GetString(ReadOnlySpan<char> key) => file.Content.Require(key, StoredType.Text).Text;
 
     /// <inheritdoc />
-    public float GetFloat(string key) => file.Content.Require(key, StoredType.Float).Float;
+    public float GetFloat(ReadOnlySpan<char> key) => file.Content.Require(key, StoredType.Float).Float;
 
     /// <inheritdoc />
-    public DateTime GetDateTime(string key) => file.Content.Require(key, StoredType.DateTime).DateTime;
+    public DateTime GetDateTime(ReadOnlySpan<char> key) => file.Content.Require(key, StoredType.DateTime).DateTime;
 
     /// <inheritdoc />
     public bool Sync() => file.Sync();

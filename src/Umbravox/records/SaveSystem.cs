@@ -32,11 +32,24 @@ public sealed class SaveSystem : Component
     public ISaveFile? fileWordHistory;
     public ISaveFile? fileCustomWords;
 
-    public static string WordKey(int i) => "history.txt?tag=" + i.ToString(CultureInfo.InvariantCulture) + "_word";
+    private const string HistoryKeyPrefix = "history.txt?tag=";
+    private const string WordSuffix = "_word", TimeSuffix = "_time", StrengthSuffix = "_strength";
 
-    public static string TimeKey(int i) => "history.txt?tag=" + i.ToString(CultureInfo.InvariantCulture) + "_time";
+    public static string WordKey(int i) => HistoryKeyPrefix + i.ToString(CultureInfo.InvariantCulture) + WordSuffix;
 
-    public static string StrengthKey(int i) => "history.txt?tag=" + i.ToString(CultureInfo.InvariantCulture) + "_strength";
+    public static string TimeKey(int i) => HistoryKeyPrefix + i.ToString(CultureInfo.InvariantCulture) + TimeSuffix;
+
+    public static string StrengthKey(int i) => HistoryKeyPrefix + i.ToString(CultureInfo.InvariantCulture) + StrengthSuffix;
+
+    /// <summary>A history key written into buffer (48 characters will do): reading 100,000s of records makes no string per key.</summary>
+    public static ReadOnlySpan<char> HistoryKey(Span<char> buffer, int i, string suffix)
+    {
+        HistoryKeyPrefix.CopyTo(buffer);
+        i.TryFormat(buffer[HistoryKeyPrefix.Length..], out int digits, provider: CultureInfo.InvariantCulture);
+        int end = HistoryKeyPrefix.Length + digits;
+        suffix.CopyTo(buffer[end..]);
+        return buffer[..(end + suffix.Length)];
+    }
 
     public static string CustomWordKey(int i) => "customWords.txt?tag=" + i.ToString(CultureInfo.InvariantCulture);
 
@@ -87,14 +100,21 @@ public sealed class SaveSystem : Component
         var history = WordHistory.get;
         int count = file.GetInt(CountKey, 0);
         int whole = count, lostRun = 0;
+
+        // Room for the records and for a good while of new ones, so neither list regrows during a
+        // session; a damaged count is not trusted with more than a million.
+        int room = Math.Min(Math.Max(count, 0), 1 << 20);
+        history.history.EnsureCapacity(room + room / 4 + 64);
+        savedHistory.EnsureCapacity(room + room / 4 + 64);
+        Span<char> key = stackalloc char[48];
         SaveFileKeyException? damage = null;
         for (int i = 0; i < count && lostRun < LostRunLimit; i++)
         {
             try
             {
-                var word = file.GetString(WordKey(i));
-                var time = file.GetDateTime(TimeKey(i));
-                var strength = file.GetFloat(StrengthKey(i));
+                var word = file.GetString(HistoryKey(key, i, WordSuffix));
+                var time = file.GetDateTime(HistoryKey(key, i, TimeSuffix));
+                var strength = file.GetFloat(HistoryKey(key, i, StrengthSuffix));
                 history.AddWord(word, time, strength);
                 lostRun = 0;
             }
@@ -112,7 +132,7 @@ public sealed class SaveSystem : Component
         // Up to the first lost record, the loaded records are what the file holds under their indexes;
         // those after it move down, so the next save writes them again.
         savedHistory.Clear();
-        savedHistory.AddRange(history.history.Take(whole));
+        for (int i = 0; i < Math.Min(whole, history.history.Count); i++) savedHistory.Add(history.history[i]);
     }
 
     /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>

@@ -107,7 +107,9 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     private IEnumerator<IWait?> PopulateList()
     {
-        _data = [];
+        // The list is refilled in place: a new one of 100,000s of records each time would be garbage for the oldest generation.
+        _data.Clear();
+        _data.EnsureCapacity(history.Count);
         textEntries?.Text = history.Count.ToString(CultureInfo.InvariantCulture);
         for (int i = history.Count - 1; i >= 0; i--)
         {

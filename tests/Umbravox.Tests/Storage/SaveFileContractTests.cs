@@ -64,7 +64,7 @@ public class SaveFileContractTests
         Assert.Equal(7, reopened.GetInt("replaced", 0));
         Assert.Equal("non-ASCII key", reopened.GetString("शब्द İı"));
         Assert.Equal(9, reopened.GetInt(longKey, 0));
-        Assert.Equal(0, reopened.GetInt(longKey[..^1], 0));
+        Assert.Equal(0, reopened.GetInt(longKey.AsSpan(0, longKey.Length - 1), 0));
         Assert.Empty(store.Log.Lines);
     }
 
