@@ -5,13 +5,13 @@ namespace Umbravox.Platform.Rendering;
 /// <summary>
 /// Shaped texts and their layouts shared by every text block, so a text shown again (a list row
 /// scrolled back into sight, a reading that repeats, a screen opened again) costs neither shaping
-/// nor allocation. Entries untouched for a while are dropped once the cache is over its size;
-/// an entry touched during a frame is never dropped before that frame is drawn.
+/// nor allocation. Entries untouched for two seconds are dropped; an entry touched during a frame
+/// is never dropped before that frame is drawn.
 /// </summary>
 internal static class TextLayoutCache
 {
-    /// <summary>Entries of each kind kept before unused ones are dropped.</summary>
-    public const int Capacity = 1024;
+    // Room for the entries of a few screens before the dictionaries regrow.
+    private const int Capacity = 1024;
 
     // Far longer than any frame, so nothing prepared for a frame is disposed while it is drawn.
     private static readonly long KeepUnusedTicks = Stopwatch.Frequency * 2;
@@ -42,7 +42,7 @@ internal static class TextLayoutCache
             layout.LastUsed = Stopwatch.GetTimestamp();
             if (Layouts.TryGetValue(key, out var old) && old != layout) old.Evict();
             Layouts[key] = layout;
-            SweepIfFull(layout.LastUsed);
+            SweepNowAndThen(layout.LastUsed);
         }
     }
 
@@ -66,7 +66,7 @@ internal static class TextLayoutCache
         lock (Gate)
         {
             Shapes[key] = shaped;
-            SweepIfFull(now);
+            SweepNowAndThen(now);
         }
 
         return shaped;
@@ -78,9 +78,10 @@ internal static class TextLayoutCache
         lock (Gate) Sweep(now);
     }
 
-    private static void SweepIfFull(long now)
+    // Swept often, not only when full: a text shown once (a passing reading) then dies young, before
+    // the collector would promote it to the generation that only a full collection frees.
+    private static void SweepNowAndThen(long now)
     {
-        if (Layouts.Count <= Capacity && Shapes.Count <= Capacity) return;
         if (now - lastSweep < KeepUnusedTicks / 4) return;
         Sweep(now);
     }
