@@ -53,11 +53,9 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, DataPaths paths, FileLog log, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
+    /// <summary>Applies the --set overrides; the exit code of a usage error, or null when all apply.</summary>
+    private static int? ApplyOverrides(AppOptions options, AppSettings settings)
     {
-        using var preferences = new SqlitePreferences(paths.DataFolder, log);
-        using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log);
-        var settings = settingsLoad.Result;
         foreach (var assignment in options.Settings)
         {
             if (!settings.TrySet(assignment, out var settingError))
@@ -68,11 +66,23 @@ public static class Program
             }
         }
 
+        return null;
+    }
+
+    private static int Run(AppOptions options, DataPaths paths, FileLog log, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
+    {
+        using var preferences = new SqlitePreferences(paths.DataFolder, log);
+        using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log);
+
+        // A bad --set is a usage error, found before any device opens; without one, the devices
+        // open while the settings file is still being read.
+        if (options.Settings.Count > 0 && ApplyOverrides(options, settingsLoad.Result) is { } usageError) return usageError;
         using var audio = AudioSystem.Create(log, options.Headless);
         using var web = new HttpWebClient();
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         using var sensors = options.Headless ? null : SdlSensors.Open(random, log);
         using var rumble = options.Headless ? null : SdlGamepadRumble.TryOpen(log);
+        var settings = settingsLoad.Result;
         Scene? running = null;
         var capture = new ScreenCapture(paths.PicturesFolder, log);
         var services = new PlatformServices
