@@ -91,6 +91,10 @@ public sealed unsafe class SdlWindow : IPresenter
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     scene.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, ToDesign(e.motion.x, e.motion.y, density)));
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                    // The pointer is over nothing of ours: hover looks and hints go.
+                    scene.Input.Enqueue(InputEvent.Move(-1, -1));
+                    break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
                     if (e.button.button == SDL_BUTTON_LEFT)
                         scene.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, ToDesign(e.button.x, e.button.y, density)));
