@@ -73,25 +73,13 @@ public sealed class TextBlock
     {
         int lo = (int)MathF.Ceiling(Math.Min(MinFontSize, MaxFontSize));
         int hi = (int)MathF.Floor(MaxFontSize);
-        bool Fits(TextLayout t) => !t.Overflows && t.Height <= height + 0.01f;
-        var best = new TextLayout(text, lo, width, Wrap, LineSpacing);
         while (lo < hi)
         {
             int mid = (lo + hi + 1) / 2;
-            var trial = new TextLayout(text, mid, width, Wrap, LineSpacing);
-            if (Fits(trial))
-            {
-                best.Dispose();
-                best = trial;
-                lo = mid;
-            }
-            else
-            {
-                trial.Dispose();
-                hi = mid - 1;
-            }
+            if (TextLayout.Fits(text, mid, width, height, Wrap, LineSpacing)) lo = mid;
+            else hi = mid - 1;
         }
 
-        return best;
+        return new TextLayout(text, lo, width, Wrap, LineSpacing);
     }
 }

@@ -106,6 +106,51 @@ public sealed class TextLayout : IDisposable
         Dispose();
     }
 
+    /// <summary>
+    /// Whether the text laid out at size fits the box, as a layout would find it, without making one:
+    /// best fit asks this of several sizes for every new text.
+    /// </summary>
+    internal static bool Fits(ShapedText shaped, float size, float maxWidth, float maxHeight, bool wrap, float lineSpacing)
+    {
+        float k = size / ShapedText.ReferenceSize;
+        var pieces = shaped.Pieces;
+        int lineCount = 0, first = 0;
+        float width = 0, trailing = 0, widest = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            float pw = p.Width * k, pt = p.TrailingWidth * k;
+            if (wrap && i > first && width + (pw - pt) > maxWidth + 0.01f)
+            {
+                lineCount++;
+                widest = Math.Max(widest, width - trailing);
+                first = i;
+                width = 0;
+            }
+
+            width += pw;
+            trailing = pt;
+            if (p.BreakAfter)
+            {
+                lineCount++;
+                widest = Math.Max(widest, width - trailing);
+                first = i + 1;
+                width = 0;
+                trailing = 0;
+            }
+        }
+
+        if (first < pieces.Count || lineCount == 0)
+        {
+            lineCount++;
+            widest = Math.Max(widest, width - trailing);
+        }
+
+        float lineHeight = (shaped.Ascent + shaped.Descent + shaped.Leading) * k * lineSpacing;
+        float height = lineHeight * (lineCount - 1) + (shaped.Ascent + shaped.Descent) * k;
+        return widest <= maxWidth + 0.01f && height <= maxHeight + 0.01f;
+    }
+
     private void BreakLines(float k, float maxWidth, bool wrap)
     {
         var pieces = Shaped.Pieces;
