@@ -19,6 +19,17 @@ internal sealed class ShapedText
     private static readonly ConcurrentDictionary<SKTypeface, SKShaper> Shapers = new();
     private static readonly ConcurrentDictionary<SKTypeface, SKFont> CoverageFonts = new();
 
+    // Scratch of the shaping, one set per thread (text is laid out on whichever thread asks) and
+    // reused for every text: a new reading is shaped several times a second.
+    [ThreadStatic]
+    private static StringBuilder? segmentText;
+
+    [ThreadStatic]
+    private static HashSet<SKTypeface>? usedFaces;
+
+    [ThreadStatic]
+    private static SKFont? shapingFont;
+
     private ShapedText(List<ShapedPiece> pieces, float ascent, float descent, float leading)
     {
         Pieces = pieces;
@@ -42,8 +53,9 @@ internal sealed class ShapedText
     public static ShapedText Shape(string markup, FontFamily family, bool rich = true)
     {
         var pieces = new List<ShapedPiece>();
-        var used = new HashSet<SKTypeface>();
-        using var font = new SKFont { Size = ReferenceSize, Subpixel = true, Hinting = SKFontHinting.None, LinearMetrics = true };
+        var used = usedFaces ??= [];
+        used.Clear();
+        var font = shapingFont ??= new SKFont { Size = ReferenceSize, Subpixel = true, Hinting = SKFontHinting.None, LinearMetrics = true };
         foreach (var (text, bold) in rich ? Markup.Parse(markup) : [(markup, false)])
         {
             var chain = family.Chain(bold);
@@ -114,7 +126,9 @@ internal sealed class ShapedText
     private static List<(string Text, SKTypeface Face)> SplitByTypeface(string text, SKTypeface[] chain)
     {
         var segments = new List<(string, SKTypeface)>();
-        var current = new StringBuilder();
+        var current = segmentText ??= new StringBuilder();
+        current.Clear();
+        Span<char> units = stackalloc char[2];
         SKTypeface? face = null;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -126,7 +140,7 @@ internal sealed class ShapedText
             }
 
             face = chosen;
-            current.Append(rune.ToString());
+            current.Append(units[..rune.EncodeToUtf16(units)]);
         }
 
         if (face != null && current.Length > 0) segments.Add((current.ToString(), face));
