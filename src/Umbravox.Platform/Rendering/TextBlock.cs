@@ -51,8 +51,7 @@ public sealed class TextBlock
         if (layout == null)
         {
             var shaped = TextLayoutCache.Shape(Text, family, RichText);
-            layout = BestFit ? FitLayout(shaped, width, height) : new TextLayout(shaped, FontSize, width, Wrap, LineSpacing);
-            TextLayoutCache.AddLayout(key, layout);
+            layout = TextLayoutCache.AddLayout(key, BestFit ? FitLayout(shaped, width, height) : new TextLayout(shaped, FontSize, width, Wrap, LineSpacing));
         }
 
         layoutKey = key;

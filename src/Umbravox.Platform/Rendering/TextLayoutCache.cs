@@ -34,15 +34,26 @@ internal static class TextLayoutCache
         }
     }
 
-    /// <summary>Stores a new layout; the cache owns it from now on and disposes it when it drops it.</summary>
-    public static void AddLayout(in LayoutKey key, TextLayout layout)
+    /// <summary>
+    /// Stores a new layout and returns the one to use: the cache owns it from now on. When another
+    /// thread stored one under the same key meanwhile, that one is kept and the new one freed.
+    /// </summary>
+    public static TextLayout AddLayout(in LayoutKey key, TextLayout layout)
     {
         lock (Gate)
         {
-            layout.LastUsed = Stopwatch.GetTimestamp();
-            if (Layouts.TryGetValue(key, out var old) && old != layout) old.Evict();
+            long now = Stopwatch.GetTimestamp();
+            if (Layouts.TryGetValue(key, out var stored))
+            {
+                layout.Dispose();
+                stored.LastUsed = now;
+                return stored;
+            }
+
+            layout.LastUsed = now;
             Layouts[key] = layout;
-            SweepNowAndThen(layout.LastUsed);
+            SweepNowAndThen(now);
+            return layout;
         }
     }
 
