@@ -26,12 +26,16 @@ public class TextLayoutCacheTests
         label.Text = readings[1];
         surface.Render(t.Scene, 1);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        label.Text = readings[2];
-        surface.Render(t.Scene, 1);
-        label.Text = readings[1];
-        surface.Render(t.Scene, 1);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Only the laying out is counted: a frame's wait for its drawing threads may allocate when it blocks.
+        long allocated = 0;
+        foreach (var text in new[] { readings[2], readings[1], readings[2] })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            label.Text = text;
+            label.CurrentLayout();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            surface.Render(t.Scene, 1);
+        }
 
         Assert.Equal(0, allocated);
         label.Text = readings[2];
