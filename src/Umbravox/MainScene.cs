@@ -88,7 +88,7 @@ public static class MainScene
         var soundSwitch = systems.Add(new ButtonSounds { audioSourceGhosts = ghost.audioSourceGhosts, audioSourceBackground = staticChannel });
         var geigerSwitch = systems.Add(new ButtonGeiger());
         MainScreenView.AddInstruments(panels.mainScreen!, detector, historyGraph, spectrum, soundSwitch, geigerSwitch);
-        panels.mainScreen!.Add(new NameplateTranslator());
+        panels.mainScreen!.Add(new DesktopTextTranslator());
         SettingsScreenView.AddSoundSwitches(panels.settings!, soundSwitch, geigerSwitch);
 
         // App shell: sounds, rating, device settings, gallery, debug panel.

@@ -21,7 +21,6 @@ public sealed class HoverHint : Component
     private SceneObject? box;
     private Label? label;
     private Button? candidate;
-    private Button? showing;
     private Vector2 lastPointer = new(float.NaN);
     private float restingFor;
     private bool movedSincePress;
@@ -38,7 +37,9 @@ public sealed class HoverHint : Component
     public Func<string, string>? Localize { get; set; }
 
     /// <summary>The hint on show, or null.</summary>
-    public string? ShownText => showing == null ? null : label?.Text;
+    public string? ShownText => IsShowing ? label?.Text : null;
+
+    private bool IsShowing => box is { Shown: true };
 
     public override void Awake()
     {
@@ -78,19 +79,18 @@ public sealed class HoverHint : Component
             restingFor = 0;
             Hide();
         }
-        else if (moved && showing == null)
+        else if (moved && !IsShowing)
         {
             restingFor = 0;
         }
 
         restingFor += Scene.Time.DeltaTime;
-        if (showing == null && restingFor >= Delay) Show(over, pointer);
+        if (!IsShowing && restingFor >= Delay) Show(over, pointer);
     }
 
     private void Show(Button button, Vector2 pointer)
     {
         if (box == null || label == null) return;
-        showing = button;
         label.Text = Localize?.Invoke(button.Hint!) ?? button.Hint!;
 
         // Lay the text out unbounded to learn its width, then size the box around it.
@@ -108,9 +108,5 @@ public sealed class HoverHint : Component
         box.SetShown(true);
     }
 
-    private void Hide()
-    {
-        showing = null;
-        box?.SetShown(false);
-    }
+    private void Hide() => box?.SetShown(false);
 }

@@ -14,10 +14,9 @@ public sealed class TextLayout : IDisposable
         float k = size / ShapedText.ReferenceSize;
         LineHeight = (shaped.Ascent + shaped.Descent + shaped.Leading) * k * lineSpacing;
         Ascent = shaped.Ascent * k;
-        BreakLines(k, maxWidth, wrap);
-        foreach (var line in lines) Width = Math.Max(Width, line.Width);
+        (int lineCount, Width) = BreakLines(shaped, k, maxWidth, wrap, lines);
         if (Width > maxWidth + 0.01f) Overflows = true;
-        Height = lines.Count == 0 ? 0 : LineHeight * (lines.Count - 1) + (shaped.Ascent + shaped.Descent) * k;
+        Height = HeightOf(shaped, k, lineSpacing, lineCount);
     }
 
     /// <summary>Font size in design units.</summary>
@@ -113,56 +112,34 @@ public sealed class TextLayout : IDisposable
     internal static bool Fits(ShapedText shaped, float size, float maxWidth, float maxHeight, bool wrap, float lineSpacing)
     {
         float k = size / ShapedText.ReferenceSize;
-        var pieces = shaped.Pieces;
-        int lineCount = 0, first = 0;
-        float width = 0, trailing = 0, widest = 0;
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            var p = pieces[i];
-            float pw = p.Width * k, pt = p.TrailingWidth * k;
-            if (wrap && i > first && width + (pw - pt) > maxWidth + 0.01f)
-            {
-                lineCount++;
-                widest = Math.Max(widest, width - trailing);
-                first = i;
-                width = 0;
-            }
-
-            width += pw;
-            trailing = pt;
-            if (p.BreakAfter)
-            {
-                lineCount++;
-                widest = Math.Max(widest, width - trailing);
-                first = i + 1;
-                width = 0;
-                trailing = 0;
-            }
-        }
-
-        if (first < pieces.Count || lineCount == 0)
-        {
-            lineCount++;
-            widest = Math.Max(widest, width - trailing);
-        }
-
-        float lineHeight = (shaped.Ascent + shaped.Descent + shaped.Leading) * k * lineSpacing;
-        float height = lineHeight * (lineCount - 1) + (shaped.Ascent + shaped.Descent) * k;
-        return widest <= maxWidth + 0.01f && height <= maxHeight + 0.01f;
+        var (lineCount, widest) = BreakLines(shaped, k, maxWidth, wrap, into: null);
+        return widest <= maxWidth + 0.01f && HeightOf(shaped, k, lineSpacing, lineCount) <= maxHeight + 0.01f;
     }
 
-    private void BreakLines(float k, float maxWidth, bool wrap)
+    /// <summary>Height from the top of the first line to the bottom of the last, at scale k.</summary>
+    private static float HeightOf(ShapedText shaped, float k, float lineSpacing, int lineCount) =>
+        (shaped.Ascent + shaped.Descent + shaped.Leading) * k * lineSpacing * (lineCount - 1) + (shaped.Ascent + shaped.Descent) * k;
+
+    /// <summary>Breaks the pieces into lines, into the list when one is given; the line count and the widest line.</summary>
+    private static (int Count, float Widest) BreakLines(ShapedText shaped, float k, float maxWidth, bool wrap, List<(int First, int Count, float Width)>? into)
     {
-        var pieces = Shaped.Pieces;
-        int first = 0;
-        float width = 0, trailing = 0;
+        var pieces = shaped.Pieces;
+        int count = 0, first = 0;
+        float width = 0, trailing = 0, widest = 0;
+        void EndLine(int end, float lineWidth)
+        {
+            into?.Add((first, end - first, lineWidth));
+            widest = Math.Max(widest, lineWidth);
+            count++;
+        }
+
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
             float pw = p.Width * k, pt = p.TrailingWidth * k;
             if (wrap && i > first && width + (pw - pt) > maxWidth + 0.01f)
             {
-                lines.Add((first, i - first, width - trailing));
+                EndLine(i, width - trailing);
                 first = i;
                 width = 0;
             }
@@ -171,14 +148,15 @@ public sealed class TextLayout : IDisposable
             trailing = pt;
             if (p.BreakAfter)
             {
-                lines.Add((first, i + 1 - first, width - trailing));
+                EndLine(i + 1, width - trailing);
                 first = i + 1;
                 width = 0;
                 trailing = 0;
             }
         }
 
-        if (first < pieces.Count || lines.Count == 0) lines.Add((first, pieces.Count - first, width - trailing));
+        if (first < pieces.Count || count == 0) EndLine(pieces.Count, width - trailing);
+        return (count, widest);
     }
 
     private SKTextBlob? Build(TextAnchor anchor, float boxWidth, float boxHeight)

@@ -29,13 +29,7 @@ internal static class EntryReader
     /// </summary>
     public static sqlite3 Open(string path)
     {
-        var rc = raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_NOMUTEX, null);
-        if (rc != raw.SQLITE_OK)
-        {
-            var message = db is null ? $"SQLite error {rc}" : raw.sqlite3_errmsg(db).utf8_to_string();
-            db?.Dispose();
-            throw new SqliteException(message, rc);
-        }
+        var db = OpenOrThrow(path, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_NOMUTEX);
         raw.sqlite3_busy_timeout(db, 2000);
         return db;
     }
@@ -48,7 +42,12 @@ internal static class EntryReader
     public static sqlite3 OpenUnwritable(string path)
     {
         var uri = "file:" + path.Replace("%", "%25").Replace("?", "%3F").Replace("#", "%23") + "?immutable=1";
-        var rc = raw.sqlite3_open_v2(uri, out var db, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI | raw.SQLITE_OPEN_NOMUTEX, null);
+        return OpenOrThrow(uri, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI | raw.SQLITE_OPEN_NOMUTEX);
+    }
+
+    private static sqlite3 OpenOrThrow(string name, int flags)
+    {
+        var rc = raw.sqlite3_open_v2(name, out var db, flags, null);
         if (rc != raw.SQLITE_OK)
         {
             var message = db is null ? $"SQLite error {rc}" : raw.sqlite3_errmsg(db).utf8_to_string();

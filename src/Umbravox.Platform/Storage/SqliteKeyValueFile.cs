@@ -148,7 +148,6 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 // In a folder that cannot be written SQLite cannot make the file's shared-memory index,
                 // yet the file reads whole: that is no damage, and what it holds must not be set aside.
                 reader?.Dispose();
-                reader = null;
                 reader = EntryReader.OpenUnwritable(path);
                 (hasEntries, hasAnything) = EntryReader.Inspect(reader);
             }

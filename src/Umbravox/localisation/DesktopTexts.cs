@@ -7,13 +7,8 @@ namespace Umbravox.Localisation;
 /// </summary>
 public static class DesktopTexts
 {
-    /// <summary>The shortcuts a desktop user can press on every screen.</summary>
-    public static readonly IReadOnlyDictionary<string, string> KeyboardLine = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["en"] = "Esc back · H help · S settings · W history · F12 screenshot",
-        ["hi"] = "Esc वापस · H सहायता · S सेटिंग्स · W इतिहास · F12 स्क्रीनशॉट",
-        ["tr"] = "Esc geri · H yardım · S ayarlar · W geçmiş · F12 ekran görüntüsü",
-    };
+    /// <summary>The shortcuts a desktop user can press on every screen, as the help screen lists them.</summary>
+    public const string KeyboardLine = "Esc back · H help · S settings · W history · F12 screenshot";
 
     private static readonly Dictionary<string, (string Hindi, string Turkish)> Translations = new(StringComparer.Ordinal)
     {
@@ -41,6 +36,8 @@ public static class DesktopTexts
         ["SPIRIT BOX"] = ("स्पिरिट बॉक्स", "RUH KUTUSU"),
         ["STATIC"] = ("स्टैटिक", "STATİK"),
         ["AVG"] = ("औसत", "ORT"),
+
+        [KeyboardLine] = ("Esc वापस · H सहायता · S सेटिंग्स · W इतिहास · F12 स्क्रीनशॉट", "Esc geri · H yardım · S ayarlar · W geçmiş · F12 ekran görüntüsü"),
     };
 
     /// <summary>The text in the language ("en", "hi" or "tr"); a text without a translation stays as it is.</summary>

@@ -103,9 +103,10 @@ public sealed class SaveSystem : Component
 
         // Room for the records and for a good while of new ones, so neither list regrows during a
         // session; a damaged count is not trusted with more than a million.
-        int room = Math.Min(Math.Max(count, 0), 1 << 20);
-        history.history.EnsureCapacity(room + room / 4 + 64);
-        savedHistory.EnsureCapacity(room + room / 4 + 64);
+        int records = Math.Min(Math.Max(count, 0), 1 << 20);
+        int room = records + records / 4 + 64;
+        history.history.EnsureCapacity(room);
+        savedHistory.EnsureCapacity(room);
         Span<char> key = stackalloc char[48];
         SaveFileKeyException? damage = null;
         for (int i = 0; i < count && lostRun < LostRunLimit; i++)

@@ -34,9 +34,9 @@ public static class HelpScreenView
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         // The keys a desktop user can press anywhere.
-        var keys = Widgets.FittedText(screen, "KeyboardLine", "", Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
+        var keys = Widgets.FittedText(screen, "KeyboardLine", DesktopTexts.KeyboardLine, Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
         keys.Owner.Rect.Place(Theme.Margin, 910, 540 - 2 * Theme.Margin, 36);
-        screen.Add(new KeyboardLine { label = keys });
+        screen.Add(new DesktopTextTranslator());
         return screen;
     }
 }

@@ -3,8 +3,8 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Localisation;
 
-/// <summary>Puts the labels under its object that carry a nameplate text into the app's language, once at start-up.</summary>
-public sealed class NameplateTranslator : Component
+/// <summary>Puts the labels under its object that carry one of the desktop's own texts into the app's language, once at its start.</summary>
+public sealed class DesktopTextTranslator : Component
 {
     public override void Start()
     {
