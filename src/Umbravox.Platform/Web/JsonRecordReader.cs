@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
@@ -13,29 +13,33 @@ namespace Umbravox.Platform.Web;
 /// boolean is a wrong type); nested records are created fresh and follow the same rules; a value of the
 /// wrong type, a null inside an array, or malformed text fails the whole fill, and then the target is
 /// left untouched. Nothing is thrown.
+/// The records' shapes come from a source-generated context (fields included), so the precompiled
+/// native build reads them without reflection.
 /// </remarks>
 public static class JsonRecordReader
 {
-    private const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
-
     private static readonly Type[] PlainStructs =
         [typeof(decimal), typeof(DateTime), typeof(DateTimeOffset), typeof(TimeSpan), typeof(DateOnly), typeof(TimeOnly), typeof(Guid)];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        MaxDepth = 64,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FillableMembersOnly } },
-    };
+    private static readonly ConditionalWeakTable<IJsonTypeInfoResolver, JsonSerializerOptions> OptionsByShapes = new();
 
-    /// <summary>Fills target from json; false with a developer-readable error when the text cannot be read into it.</summary>
-    public static bool TryFill(string? json, object target, [NotNullWhen(false)] out string? error)
+    /// <summary>Fills target from json, with record shapes from <paramref name="shapes"/>; false with a developer-readable error when the text cannot be read into it.</summary>
+    public static bool TryFill(string? json, object target, IJsonTypeInfoResolver shapes, [NotNullWhen(false)] out string? error)
     {
         ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(shapes);
         var type = target.GetType();
-        var assignments = new List<(MemberInfo Member, object Value)>();
+        var options = OptionsByShapes.GetValue(shapes, CreateOptions);
+        var assignments = new List<(JsonPropertyInfo Member, object Value)>();
         try
         {
+            var info = options.GetTypeInfo(type);
+            if (info.Kind != JsonTypeInfoKind.Object)
+            {
+                error = $"JSON for {type.Name} needs a record with fields.";
+                return false;
+            }
+
             using var document = JsonDocument.Parse((json ?? "").TrimStart('\uFEFF'));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -46,15 +50,13 @@ public static class JsonRecordReader
 
             foreach (var property in root.EnumerateObject())
             {
-                var member = FindMember(type, property.Name);
+                var member = FindMember(info, property.Name);
                 if (member == null) continue;
-                var memberType = member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
-                if (!IsFillable(memberType, depth: 0)) continue;
-                if (property.Value.ValueKind == JsonValueKind.Null && CanHoldNull(memberType)) continue;
+                if (property.Value.ValueKind == JsonValueKind.Null && CanHoldNull(member.PropertyType)) continue;
                 object? value;
                 try
                 {
-                    value = property.Value.Deserialize(memberType, Options);
+                    value = property.Value.Deserialize(options.GetTypeInfo(member.PropertyType));
                 }
                 catch (JsonException exception)
                 {
@@ -63,7 +65,7 @@ public static class JsonRecordReader
                 }
 
                 if (value == null) continue;
-                var nullAt = FindNullElement(value, "$." + property.Name, depth: 0);
+                var nullAt = FindNullElement(value, "$." + property.Name, options, depth: 0);
                 if (nullAt != null)
                 {
                     error = $"JSON for {type.Name}: null where a value is required at {nullAt}.";
@@ -84,38 +86,46 @@ public static class JsonRecordReader
             return false;
         }
 
-        foreach (var (member, value) in assignments)
-        {
-            if (member is FieldInfo field)
-                field.SetValue(target, value);
-            else
-                ((PropertyInfo)member).SetValue(target, value);
-        }
-
+        foreach (var (member, value) in assignments) member.Set!(target, value);
         error = null;
         return true;
     }
 
-    private static MemberInfo? FindMember(Type type, string name)
+    private static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver shapes)
     {
-        var field = type.GetField(name, Members);
-        if (field != null) return field.IsInitOnly || field.IsLiteral ? null : field;
-        var property = type.GetProperty(name, Members);
-        return property is { CanWrite: true } && property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0 ? property : null;
+        var options = new JsonSerializerOptions { IncludeFields = true, MaxDepth = 64 };
+        options.TypeInfoResolver = shapes.WithAddedModifier(info => FillableMembersOnly(info, shapes, options));
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static JsonPropertyInfo? FindMember(JsonTypeInfo info, string name)
+    {
+        foreach (var property in info.Properties)
+        {
+            if (property.Set != null && string.Equals(property.Name, name, StringComparison.Ordinal)) return property;
+        }
+
+        return null;
     }
 
     /// <summary>True for types a JSON value can become: numbers, texts, booleans, enums, dates, collections of such, and records with a public parameterless constructor.</summary>
-    private static bool IsFillable(Type type, int depth)
+    private static bool IsFillable(Type type, IJsonTypeInfoResolver shapes, JsonSerializerOptions options, int depth)
     {
         if (depth > 8 || type.IsPointer || type.IsByRef || type.IsByRefLike || type == typeof(IntPtr) || type == typeof(UIntPtr)) return false;
-        if (Nullable.GetUnderlyingType(type) is { } underlying) return IsFillable(underlying, depth + 1);
+        if (Nullable.GetUnderlyingType(type) is { } underlying) return IsFillable(underlying, shapes, options, depth + 1);
         if (type.IsValueType) return type.IsEnum || type.IsPrimitive || Array.IndexOf(PlainStructs, type) >= 0;
         if (type == typeof(string)) return true;
-        if (type.IsArray) return IsFillable(type.GetElementType()!, depth + 1);
         if (typeof(Delegate).IsAssignableFrom(type) || type == typeof(object)) return false;
-        if (typeof(IEnumerable).IsAssignableFrom(type) && type.IsGenericType)
-            return type.GetGenericArguments().All(argument => IsFillable(argument, depth + 1));
-        return type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null;
+        // The bare shapes, not the options' cache: asking the cache from inside its own modifier could loop on a record that holds itself.
+        var info = shapes.GetTypeInfo(type, options);
+        return info?.Kind switch
+        {
+            JsonTypeInfoKind.Object => info.CreateObject != null,
+            JsonTypeInfoKind.Enumerable => IsFillable(info.ElementType!, shapes, options, depth + 1),
+            JsonTypeInfoKind.Dictionary => IsFillable(info.KeyType!, shapes, options, depth + 1) && IsFillable(info.ElementType!, shapes, options, depth + 1),
+            _ => false,
+        };
     }
 
     private static bool CanHoldNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
@@ -143,12 +153,12 @@ public static class JsonRecordReader
     /// Drops members of types that JSON cannot hold (an image, a handle), so they are never read and never
     /// break a fill; a null value keeps the member's current value, as a missing key does.
     /// </summary>
-    private static void FillableMembersOnly(JsonTypeInfo info)
+    private static void FillableMembersOnly(JsonTypeInfo info, IJsonTypeInfoResolver shapes, JsonSerializerOptions options)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         for (var i = info.Properties.Count - 1; i >= 0; i--)
         {
-            if (!IsFillable(info.Properties[i].PropertyType, depth: 0)) info.Properties.RemoveAt(i);
+            if (!IsFillable(info.Properties[i].PropertyType, shapes, options, depth: 0)) info.Properties.RemoveAt(i);
         }
 
         foreach (var property in info.Properties)
@@ -161,26 +171,28 @@ public static class JsonRecordReader
         }
     }
 
-    /// <summary>Path of the first null element of an array or list, looking through the fields of nested records; null if none.</summary>
-    private static string? FindNullElement(object value, string path, int depth)
+    /// <summary>Path of the first null element of an array or list, looking through the members of nested records; null if none.</summary>
+    private static string? FindNullElement(object value, string path, JsonSerializerOptions options, int depth)
     {
-        if (depth > Options.MaxDepth || value is string || value.GetType().IsValueType) return null;
+        if (depth > options.MaxDepth || value is string || value.GetType().IsValueType) return null;
         if (value is IList list)
         {
             for (var i = 0; i < list.Count; i++)
             {
                 var elementPath = $"{path}[{i}]";
                 if (list[i] is not { } element) return elementPath;
-                if (FindNullElement(element, elementPath, depth + 1) is { } found) return found;
+                if (FindNullElement(element, elementPath, options, depth + 1) is { } found) return found;
             }
 
             return null;
         }
 
         if (value is IEnumerable) return null;
-        foreach (var field in value.GetType().GetFields(Members))
+        var info = options.GetTypeInfo(value.GetType());
+        if (info.Kind != JsonTypeInfoKind.Object) return null;
+        foreach (var member in info.Properties)
         {
-            if (field.GetValue(value) is { } child && FindNullElement(child, $"{path}.{field.Name}", depth + 1) is { } found) return found;
+            if (member.Get?.Invoke(value) is { } child && FindNullElement(child, $"{path}.{member.Name}", options, depth + 1) is { } found) return found;
         }
 
         return null;

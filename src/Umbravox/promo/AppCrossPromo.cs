@@ -184,7 +184,7 @@ public sealed class AppCrossPromo : Component
 
         jsonData = request.Text ?? "";
         var list = new AppPromoList();
-        if (!JsonRecordReader.TryFill(jsonData, list, out var error))
+        if (!JsonRecordReader.TryFill(jsonData, list, PromoFeedShapes.Default, out var error))
         {
             Log.Error(error);
             yield break;

@@ -1,9 +1,10 @@
-using SkiaSharp;
+using System.Text.Json.Serialization;
+using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Web;
 
 namespace Umbravox.Tests.Web;
 
-public class JsonRecordReaderTests
+public partial class JsonRecordReaderTests
 {
     [Fact]
     public void FillsEntriesInOrderAndIgnoresUnknownKeys()
@@ -22,7 +23,7 @@ public class JsonRecordReaderTests
             """;
         var list = new PromoList();
 
-        Assert.True(JsonRecordReader.TryFill(json, list, out var error), error);
+        Assert.True(JsonRecordReader.TryFill(json, list, TestShapes.Default, out var error), error);
 
         Assert.Equal(["one", "two"], list.appPromoData.Select(e => e.identifier));
         var first = list.appPromoData[0];
@@ -36,7 +37,7 @@ public class JsonRecordReaderTests
         const string json = """{ "appPromoData": [ { "identifier": "only", "iconURL": null } ], "title": null }""";
         var list = new PromoList { title = "kept", count = 7 };
 
-        Assert.True(JsonRecordReader.TryFill(json, list, out var error), error);
+        Assert.True(JsonRecordReader.TryFill(json, list, TestShapes.Default, out var error), error);
 
         Assert.Equal(("kept", 7), (list.title, list.count));
         var entry = Assert.Single(list.appPromoData);
@@ -50,7 +51,7 @@ public class JsonRecordReaderTests
     {
         var list = new PromoList { appPromoData = [new PromoEntry()] };
 
-        Assert.True(JsonRecordReader.TryFill("""{"appPromoData": []}""", list, out var error), error);
+        Assert.True(JsonRecordReader.TryFill("""{"appPromoData": []}""", list, TestShapes.Default, out var error), error);
         Assert.Empty(list.appPromoData);
     }
 
@@ -67,7 +68,7 @@ public class JsonRecordReaderTests
     {
         var list = new PromoList { title = "before", appPromoData = [new PromoEntry { identifier = "old" }] };
 
-        Assert.False(JsonRecordReader.TryFill(json, list, out var error));
+        Assert.False(JsonRecordReader.TryFill(json, list, TestShapes.Default, out var error));
 
         Assert.Contains(path, error);
         Assert.Equal("before", list.title);
@@ -87,7 +88,7 @@ public class JsonRecordReaderTests
     {
         var list = new PromoList();
 
-        Assert.False(JsonRecordReader.TryFill(json, list, out var error));
+        Assert.False(JsonRecordReader.TryFill(json, list, TestShapes.Default, out var error));
 
         Assert.Contains(nameof(PromoList), error);
         Assert.Empty(list.appPromoData);
@@ -97,8 +98,18 @@ public class JsonRecordReaderTests
     public void AcceptsAByteOrderMark()
     {
         var list = new PromoList();
-        Assert.True(JsonRecordReader.TryFill("\uFEFF{\"title\": \"t\"}", list, out var error), error);
+        Assert.True(JsonRecordReader.TryFill("\uFEFF{\"title\": \"t\"}", list, TestShapes.Default, out var error), error);
         Assert.Equal("t", list.title);
+    }
+
+    [Fact]
+    public void FillsARecordThatHoldsItsOwnKind()
+    {
+        var tree = new Node();
+
+        Assert.True(JsonRecordReader.TryFill("""{"name": "root", "children": [{"name": "leaf", "children": []}]}""", tree, TestShapes.Default, out var error), error);
+
+        Assert.Equal(("root", "leaf"), (tree.name, Assert.Single(tree.children).name));
     }
 
     public sealed class PromoList
@@ -117,6 +128,17 @@ public class JsonRecordReaderTests
         public string bannerText = "";
         public string linkAndroid = "";
         public string linkIOS = "";
-        public SKImage? spriteIconOnline;
+        public Sprite? spriteIconOnline;
     }
+
+    public sealed class Node
+    {
+        public string name = "";
+        public List<Node> children = [];
+    }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(PromoList))]
+    [JsonSerializable(typeof(Node))]
+    internal sealed partial class TestShapes : JsonSerializerContext;
 }
