@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Start-up time: the published app (precompiled, as shipped) to its first presented frame
+# Start-up time: the published app (the native build, as shipped) to its first presented frame
 # (headless, one frame, then quit) against a dotnet hello-world program, run alternately; prints
 # the medians and their ratio.
 set -euo pipefail
@@ -8,14 +8,14 @@ runs=${1:-15}
 out=$(mktemp -d)
 dotnet publish -c Release -v q -nologo src/Umbravox -o "$out/app" >/dev/null
 dotnet build -c Release -v q -nologo bench/HelloWorld >/dev/null
-app=$out/app/Umbravox.dll
+app=$out/app/Umbravox
 hello=bench/HelloWorld/bin/Release/net10.0/HelloWorld.dll
 data=$out/data
 ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
 a=(); h=()
 for _ in $(seq "$runs"); do
   h+=("$(ms dotnet "$hello")")
-  a+=("$(ms dotnet "$app" --headless --frames 1 --data-dir "$data")")
+  a+=("$(ms "$app" --headless --frames 1 --data-dir "$data")")
 done
 median() { printf '%s\n' "$@" | sort -n | awk '{v[NR]=$1} END {print (NR % 2) ? v[(NR+1)/2] : (v[NR/2] + v[NR/2+1]) / 2}'; }
 ma=$(median "${a[@]}"); mh=$(median "${h[@]}")

@@ -41,11 +41,20 @@ public static class AppRunCommand
             var errors = LogCheck.ErrorLines(data);
             Console.WriteLine(errors.Count == 0 ? "log: no error line" : $"log: {errors.Count} error lines, the first: {errors[0]}");
 
-            var (withRecords, hello) = StartupTimer.Measure(startup, startupRuns);
-            var (bare, _) = StartupTimer.Measure(empty, startupRuns);
-            double ratio = withRecords / hello;
-            Console.WriteLine(Invariant($"start-up to the first frame ({startupRuns} runs each, medians): {withRecords:0} ms with {records} records, {bare:0} ms with no data, hello world {hello:0} ms; ratio {ratio:0.00} and {bare / hello:0.00}") +
-                FrameReport.Target($"<= {StartupTimer.TargetRatio}x hello world", ratio <= StartupTimer.TargetRatio));
+            var native = StartupTimer.PublishNative(Path.Combine(empty, "native"), out var failure);
+            if (native == null)
+            {
+                Console.WriteLine("start-up: the native build could not be published, so it was not timed: " + failure);
+            }
+            else
+            {
+                var (withRecords, hello) = StartupTimer.Measure(native, startup, startupRuns);
+                var (bare, _) = StartupTimer.Measure(native, Path.Combine(empty, "data"), startupRuns);
+                double ratio = withRecords / hello;
+                Console.WriteLine(Invariant($"start-up of the native build to the first frame ({startupRuns} runs each, medians): {withRecords:0} ms with {records} records, {bare:0} ms with no data, hello world {hello:0} ms; ratio {ratio:0.00} and {bare / hello:0.00}") +
+                    FrameReport.Target($"<= {StartupTimer.TargetRatio}x hello world", ratio <= StartupTimer.TargetRatio));
+            }
+
             Directory.Delete(data, recursive: true);
             return 0;
         }

@@ -1,32 +1,65 @@
 namespace Umbravox.Bench.AppRun;
 
 /// <summary>
-/// Start-up time as bench/startup.sh measures it: the app to its first presented frame (headless, one
-/// frame, then quit) against the hello-world program, run alternately; medians and their ratio.
+/// Start-up time as bench/startup.sh measures it: the app as shipped (the native build of
+/// "dotnet publish") to its first presented frame (headless, one frame, then quit) against the
+/// hello-world program on the runtime, run alternately; medians and their ratio.
 /// </summary>
 public static class StartupTimer
 {
     /// <summary>Largest start-up time allowed, as a multiple of hello world's.</summary>
     public const double TargetRatio = 3;
 
-    /// <summary>Median milliseconds of the app started on dataFolder and of hello world, over runs each.</summary>
-    public static (double App, double Hello) Measure(string dataFolder, int runs)
+    /// <summary>Median milliseconds of the native app at appPath started on dataFolder and of hello world, over runs each.</summary>
+    public static (double App, double Hello) Measure(string appPath, string dataFolder, int runs)
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "Umbravox.dll");
         string hello = Path.Combine(AppContext.BaseDirectory, "HelloWorld.dll");
+        string[] appArgs = ["--headless", "--frames", "1", "--data-dir", dataFolder];
         var a = new List<double>();
         var h = new List<double>();
 
         // One of each first, so neither pays for a cold disk cache in the figures.
-        ChildProcess.TimeDotnet(hello, []);
-        ChildProcess.TimeDotnet(app, ["--headless", "--frames", "1", "--data-dir", dataFolder]);
+        ChildProcess.Time("dotnet", [hello]);
+        ChildProcess.Time(appPath, appArgs);
         for (int i = 0; i < runs; i++)
         {
-            h.Add(ChildProcess.TimeDotnet(hello, []));
-            a.Add(ChildProcess.TimeDotnet(app, ["--headless", "--frames", "1", "--data-dir", dataFolder]));
+            h.Add(ChildProcess.Time("dotnet", [hello]));
+            a.Add(ChildProcess.Time(appPath, appArgs));
         }
 
         return (Median(a), Median(h));
+    }
+
+    /// <summary>
+    /// Publishes the app from the source tree this bench was built in, into folder; the native
+    /// program's path, or null with the publish output when it fails (no C toolchain, say).
+    /// </summary>
+    public static string? PublishNative(string folder, out string failure)
+    {
+        failure = "";
+        var project = FindProject();
+        if (project == null)
+        {
+            failure = "the source tree of src/Umbravox was not found above " + AppContext.BaseDirectory;
+            return null;
+        }
+
+        var (code, output) = ChildProcess.Run("dotnet", ["publish", project, "-c", "Release", "-v", "q", "-nologo", "-o", folder]);
+        string program = Path.Combine(folder, "Umbravox");
+        if (code == 0 && File.Exists(program)) return program;
+        failure = output.Trim();
+        return null;
+    }
+
+    private static string? FindProject()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string project = Path.Combine(dir.FullName, "src", "Umbravox", "Umbravox.csproj");
+            if (File.Exists(project)) return project;
+        }
+
+        return null;
     }
 
     private static double Median(List<double> values)
