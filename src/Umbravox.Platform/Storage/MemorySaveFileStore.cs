@@ -21,15 +21,18 @@ public sealed class MemorySaveFileStore : ISaveFileStore
     public MemorySaveFile Open(string name)
     {
         SaveFileName.Validate(name);
-        if (open.TryGetValue(name, out var file)) return file;
-        var content = new KeyValueContent(name);
-        if (stored.TryGetValue(name, out var values))
+        lock (stored)
         {
-            foreach (var (key, value) in values) content.Load(key, value);
+            if (open.TryGetValue(name, out var file)) return file;
+            var content = new KeyValueContent(name);
+            if (stored.TryGetValue(name, out var values))
+            {
+                foreach (var (key, value) in values) content.Load(key, value);
+            }
+            file = new MemorySaveFile(content, this);
+            open.Add(name, file);
+            return file;
         }
-        file = new MemorySaveFile(content, this);
-        open.Add(name, file);
-        return file;
     }
 
     ISaveFile ISaveFileStore.Open(string name) => Open(name);
@@ -38,7 +41,7 @@ public sealed class MemorySaveFileStore : ISaveFileStore
     public bool Exists(string name)
     {
         SaveFileName.Validate(name);
-        return stored.ContainsKey(name);
+        lock (stored) return stored.ContainsKey(name);
     }
 
     /// <inheritdoc />
@@ -51,7 +54,10 @@ public sealed class MemorySaveFileStore : ISaveFileStore
 
     internal void Store(KeyValueContent content)
     {
-        if (content.Count == 0) stored.Remove(content.Name);
-        else stored[content.Name] = new Dictionary<string, StoredValue>(content.Entries, StringComparer.Ordinal);
+        lock (stored)
+        {
+            if (content.Count == 0) stored.Remove(content.Name);
+            else stored[content.Name] = new Dictionary<string, StoredValue>(content.Entries, StringComparer.Ordinal);
+        }
     }
 }

@@ -5,7 +5,9 @@ namespace Umbravox.Platform.Storage;
 /// <summary>The save-file facility over SQLite files in a data folder, which is created at the first write.</summary>
 public sealed class SqliteSaveFileStore(string dataFolder, ILog log) : ISaveFileStore, IDisposable
 {
-    private readonly Dictionary<string, SqliteSaveFile> open = new(StringComparer.Ordinal);
+    // Files are opened on workers too: a second caller of a name waits for the first one's read,
+    // and callers of other names do not.
+    private readonly Dictionary<string, Lazy<SqliteSaveFile>> open = new(StringComparer.Ordinal);
     private Action<SyncStage>? faults;
 
     /// <summary>The folder that holds the files.</summary>
@@ -18,7 +20,7 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log) : ISaveFile
         set
         {
             faults = value;
-            foreach (var file in open.Values) file.Engine.Faults = value;
+            foreach (var file in Opened()) file.Engine.Faults = value;
         }
     }
 
@@ -26,11 +28,29 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log) : ISaveFile
     public SqliteSaveFile Open(string name)
     {
         SaveFileName.Validate(name);
-        if (open.TryGetValue(name, out var file)) return file;
-        var engine = SqliteKeyValueFile.Open(DataFolder, name, log, faults);
-        file = new SqliteSaveFile(engine);
-        open.Add(name, file);
-        return file;
+        Lazy<SqliteSaveFile>? entry;
+        lock (open)
+        {
+            if (!open.TryGetValue(name, out entry))
+            {
+                entry = new Lazy<SqliteSaveFile>(() => new SqliteSaveFile(SqliteKeyValueFile.Open(DataFolder, name, log, faults)));
+                open.Add(name, entry);
+            }
+        }
+
+        try
+        {
+            return entry.Value;
+        }
+        catch
+        {
+            // A failed open is not kept: the next call tries again.
+            lock (open)
+            {
+                if (open.TryGetValue(name, out var kept) && kept == entry) open.Remove(name);
+            }
+            throw;
+        }
     }
 
     ISaveFile ISaveFileStore.Open(string name) => Open(name);
@@ -43,11 +63,17 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log) : ISaveFile
     }
 
     /// <inheritdoc />
+    /// <remarks>A file still being read on a worker is left as it is: nothing has been written to it.</remarks>
     public void Close()
     {
-        foreach (var file in open.Values) file.Close();
+        foreach (var file in Opened()) file.Close();
     }
 
     /// <summary>Same as Close.</summary>
     public void Dispose() => Close();
+
+    private List<SqliteSaveFile> Opened()
+    {
+        lock (open) return [.. open.Values.Where(entry => entry.IsValueCreated).Select(entry => entry.Value)];
+    }
 }

@@ -24,12 +24,17 @@ public sealed class SaveSystem : Component
     // What each history index held at the last save, so a save puts only records that moved or are new.
     private readonly List<Word> savedHistory = [];
 
+    // The history file is opened and its records read on a worker from the first frame on: 100,000s of
+    // records take a good part of a second, and nothing on screen needs them until a word is logged or
+    // the history is opened. Whoever needs them first waits for the read.
+    private Task<HistoryRead>? historyRead;
+    private ISaveFile? historyFile;
+
     public SaveSystem() => instance = this;
 
     /// <summary>The single SaveSystem.</summary>
     public static SaveSystem Instance => instance ?? throw new InvalidOperationException("No SaveSystem in the scene.");
 
-    public ISaveFile? fileWordHistory;
     public ISaveFile? fileCustomWords;
 
     private const string HistoryKeyPrefix = "history.txt?tag=";
@@ -53,10 +58,14 @@ public sealed class SaveSystem : Component
 
     public static string CustomWordKey(int i) => "customWords.txt?tag=" + i.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>True once the history's records are read and waiting for WordHistory, or taken by it.</summary>
+    public bool IsWordHistoryRead => historyRead == null || historyRead.IsCompleted;
+
     public override void Awake()
     {
-        fileWordHistory = Platform.SaveFiles.Open(HistoryFileName);
         fileCustomWords = Platform.SaveFiles.Open(CustomWordsFileName);
+        var store = Platform.SaveFiles;
+        historyRead = Task.Run(() => ReadWordHistory(store));
     }
 
     public override void OnDestroy()
@@ -66,14 +75,15 @@ public sealed class SaveSystem : Component
 
     public override void OnApplicationQuit()
     {
-        fileWordHistory?.Sync();
+        // A history still being read holds nothing unsaved: quitting need not wait for it.
+        historyFile?.Sync();
         fileCustomWords?.Sync();
     }
 
     /// <summary>Writes the count and every record that differs from the last save, then syncs.</summary>
     public void SaveWordHistory(List<Word> history)
     {
-        var file = fileWordHistory!;
+        var file = HistoryFile;
         file.PutInt(CountKey, history.Count);
         for (int i = 0; i < history.Count; i++)
         {
@@ -90,23 +100,46 @@ public sealed class SaveSystem : Component
     }
 
     /// <summary>
-    /// Hands every saved record to the history, oldest first; a damaged file gives every record it
-    /// still holds whole, and the ones it lost are reported once.
+    /// Every saved record, oldest first, in a list with room for a session's new ones; waits for the
+    /// read when it is still under way. A damaged file gives every record it still holds whole, and
+    /// the ones it lost are reported once. Call once; WordHistory keeps the list.
     /// </summary>
-    public void LoadWordHistory()
+    public List<Word> LoadWordHistory()
     {
-        if (!Platform.SaveFiles.Exists(HistoryFileName)) return;
-        var file = fileWordHistory!;
-        var history = WordHistory.get;
+        var read = (historyRead ?? throw new InvalidOperationException("The history is read once, after Awake.")).GetAwaiter().GetResult();
+        historyRead = null;
+        historyFile = read.File;
+        if (read.Damage != null) Log.Error($"{HistoryFileName} is damaged: {read.Damage.Message}; kept {read.Records.Count} of its {read.Count} records");
+
+        // Up to the first lost record, the loaded records are what the file holds under their indexes;
+        // those after it move down, so the next save writes them again.
+        savedHistory.Clear();
+        savedHistory.EnsureCapacity(read.Records.Capacity);
+        for (int i = 0; i < Math.Min(read.Whole, read.Records.Count); i++) savedHistory.Add(read.Records[i]);
+        return read.Records;
+    }
+
+    private ISaveFile HistoryFile
+    {
+        get
+        {
+            if (historyFile == null) WordHistory.get.EnsureLoaded();
+            return historyFile!;
+        }
+    }
+
+    // On a worker: touches nothing but the store and the file it opens.
+    private static HistoryRead ReadWordHistory(ISaveFileStore store)
+    {
+        var file = store.Open(HistoryFileName);
+        if (!store.Exists(HistoryFileName)) return new HistoryRead(file, new List<Word>(64), 0, 0, null);
         int count = file.GetInt(CountKey, 0);
         int whole = count, lostRun = 0;
 
         // Room for the records and for a good while of new ones, so neither list regrows during a
         // session; a damaged count is not trusted with more than a million.
         int records = Math.Min(Math.Max(count, 0), 1 << 20);
-        int room = records + records / 4 + 64;
-        history.history.EnsureCapacity(room);
-        savedHistory.EnsureCapacity(room);
+        var history = new List<Word>(records + records / 4 + 64);
         Span<char> key = stackalloc char[48];
         SaveFileKeyException? damage = null;
         for (int i = 0; i < count && lostRun < LostRunLimit; i++)
@@ -116,7 +149,7 @@ public sealed class SaveSystem : Component
                 var word = file.GetString(HistoryKey(key, i, WordSuffix));
                 var time = file.GetDateTime(HistoryKey(key, i, TimeSuffix));
                 var strength = file.GetFloat(HistoryKey(key, i, StrengthSuffix));
-                history.AddWord(word, time, strength);
+                history.Add(new Word(word, time, strength));
                 lostRun = 0;
             }
             catch (SaveFileKeyException e)
@@ -128,20 +161,18 @@ public sealed class SaveSystem : Component
             }
         }
 
-        if (damage != null) Log.Error($"{HistoryFileName} is damaged: {damage.Message}; kept {history.history.Count} of its {count} records");
-
-        // Up to the first lost record, the loaded records are what the file holds under their indexes;
-        // those after it move down, so the next save writes them again.
-        savedHistory.Clear();
-        for (int i = 0; i < Math.Min(whole, history.history.Count); i++) savedHistory.Add(history.history[i]);
+        return new HistoryRead(file, history, count, whole, damage);
     }
+
+    private sealed record HistoryRead(ISaveFile File, List<Word> Records, int Count, int Whole, SaveFileKeyException? Damage);
 
     /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>
     public void DeleteWordHistory()
     {
-        fileWordHistory!.Clear();
+        var file = HistoryFile;
+        file.Clear();
         savedHistory.Clear();
-        fileWordHistory.Sync();
+        file.Sync();
     }
 
     /// <summary>Writes the count and every entry, the reserved one included, then syncs.</summary>

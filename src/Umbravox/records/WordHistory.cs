@@ -23,8 +23,10 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     /// <summary>The single WordHistory.</summary>
     public static WordHistory get => instance ?? throw new InvalidOperationException("No WordHistory in the scene.");
 
-    /// <summary>The records in the order they were added, oldest first.</summary>
-    public List<Word> history = [];
+    private List<Word>? records;
+
+    /// <summary>The records in the order they were added, oldest first; the first use waits for the saved ones to be read.</summary>
+    public List<Word> history => records ??= SaveSystem.Instance.LoadWordHistory();
     public LanguageDetector? lang;
     public Label? textEntries;
     public RecyclingListView? myScroller;
@@ -37,13 +39,21 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     public override void Start()
     {
         lang = LanguageDetector.get;
-        SaveSystem.Instance.LoadWordHistory();
         if (myScroller != null)
         {
             myScroller.Delegate = this;
             myScroller.RowTemplate = wordCellView;
         }
     }
+
+    public override void Update()
+    {
+        // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
+        if (records == null && SaveSystem.Instance.IsWordHistoryRead) EnsureLoaded();
+    }
+
+    /// <summary>Takes the saved records, waiting for their read when it is still under way.</summary>
+    public void EnsureLoaded() => _ = history;
 
     public override void OnDestroy()
     {

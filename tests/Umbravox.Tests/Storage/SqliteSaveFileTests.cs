@@ -37,6 +37,24 @@ public class SqliteSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void OneNameOpenedFromManyThreadsAtOnceIsReadOnceForAll()
+    {
+        using (var store = new SqliteSaveFileStore(folder.Path, log))
+        {
+            var file = store.Open("wordHistory.es3");
+            for (int i = 0; i < 5000; i++) file.PutInt("k" + i, i);
+            Assert.True(file.Sync());
+        }
+
+        using var again = new SqliteSaveFileStore(folder.Path, log);
+        var opened = Enumerable.Range(0, 8).AsParallel().WithDegreeOfParallelism(8).Select(_ => again.Open("wordHistory.es3")).ToList();
+
+        Assert.All(opened, file => Assert.Same(opened[0], file));
+        Assert.Equal(4999, opened[0].GetInt("k4999", -1));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void SyncCommitsOnlyWhatChanged()
     {
         using var store = new SqliteSaveFileStore(folder.Path, log);
