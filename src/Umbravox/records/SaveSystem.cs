@@ -19,6 +19,9 @@ public sealed class SaveSystem : Component
     /// <summary>Lost records in a row after which loading stops: a count so far past the entries is itself the damage.</summary>
     public const int LostRunLimit = 1000;
 
+    /// <summary>Records read at start from which the heap is settled once they are taken.</summary>
+    public const int SettleHeapFrom = 20_000;
+
     private static SaveSystem? instance;
 
     // What each history index held at the last save, so a save puts only records that moved or are new.
@@ -116,6 +119,18 @@ public sealed class SaveSystem : Component
         savedHistory.Clear();
         savedHistory.EnsureCapacity(read.Records.Capacity);
         for (int i = 0; i < Math.Min(read.Whole, read.Records.Count); i++) savedHistory.Add(read.Records[i]);
+
+        // A long history is read while the heap grows by tens of megabytes, and the collector sizes
+        // its budget for the oldest generation on the half-grown heap of that moment: left alone, a
+        // full blocking collection comes within minutes, in the middle of a session. Two collections
+        // now (about 25 ms, once, while the panel fades in) move the records into the oldest
+        // generation, and the budget is then sized on the grown heap.
+        if (read.Records.Count >= SettleHeapFrom)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
+
         return read.Records;
     }
 
