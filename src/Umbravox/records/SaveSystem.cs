@@ -61,8 +61,9 @@ public sealed class SaveSystem : Component
 
     public static string CustomWordKey(int i) => "customWords.txt?tag=" + i.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>True once the history's records are read and waiting for WordHistory, or taken by it.</summary>
-    public bool IsWordHistoryRead => historyRead == null || historyRead.IsCompleted;
+    /// <summary>True once the history's records are read whole and wait for WordHistory to take them.</summary>
+    /// <remarks>A read that failed stays failed: each use of the history then meets its error, as a file that never opened would.</remarks>
+    public bool IsWordHistoryReady => historyRead is { IsCompletedSuccessfully: true };
 
     public override void Awake()
     {

@@ -49,7 +49,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     public override void Update()
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
-        if (records == null && SaveSystem.Instance.IsWordHistoryRead) EnsureLoaded();
+        if (records == null && SaveSystem.Instance.IsWordHistoryReady) EnsureLoaded();
     }
 
     /// <summary>Takes the saved records, waiting for their read when it is still under way.</summary>
