@@ -143,7 +143,7 @@ public sealed class FrameRecorder
         windowFrames++;
         if (sampleSeconds > 0 && scene.Time.Time >= nextSample)
         {
-            samples.Add(new MemorySample(scene.Time.Time, Environment.WorkingSet, GC.GetTotalMemory(false), historyCount, windowFrames, windowMaxMs));
+            samples.Add(new MemorySample(scene.Time.Time, Environment.WorkingSet, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, historyCount, windowFrames, windowMaxMs));
             nextSample = scene.Time.Time + sampleSeconds;
             windowMaxMs = 0;
             windowFrames = 0;

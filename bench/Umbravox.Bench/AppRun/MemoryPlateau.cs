@@ -24,18 +24,18 @@ public static class MemoryPlateau
 
         // A few evenly spaced samples, for seeing the shape of the run.
         int every = Math.Max(1, samples.Count / 24);
-        o.WriteLine("  app min  working set  managed heap  records  longest frame");
+        o.WriteLine("  app min  working set  managed heap  heap committed  records  longest frame");
         for (int i = 0; i < samples.Count; i += every)
         {
             var s = samples[i];
-            o.WriteLine(Invariant($"  {s.AppSeconds / 60,7:0}  {s.WorkingSet / 1048576.0,8:0.0} MB  {s.ManagedHeap / 1048576.0,9:0.0} MB  {s.HistoryCount,7}  {s.MaxFrameMs,10:0.0} ms"));
+            o.WriteLine(Invariant($"  {s.AppSeconds / 60,7:0}  {s.WorkingSet / 1048576.0,8:0.0} MB  {s.ManagedHeap / 1048576.0,9:0.0} MB  {s.HeapCommitted / 1048576.0,11:0.0} MB  {s.HistoryCount,7}  {s.MaxFrameMs,10:0.0} ms"));
         }
 
         var failures = new List<string>();
         Compare("working set", s => s.WorkingSet);
         Compare("managed heap", s => s.ManagedHeap);
         var steady = samples.Where(s => s.AppSeconds >= warm).ToList();
-        o.WriteLine(Invariant($"  trend after the warm-up: working set {Slope(steady, s => s.WorkingSet):+0.00;-0.00} MB/h, managed heap {Slope(steady, s => s.ManagedHeap):+0.00;-0.00} MB/h; history {steady[0].HistoryCount} -> {samples[^1].HistoryCount} records; longest frame {steady.Max(s => s.MaxFrameMs):0.0} ms over {steady.Sum(s => s.Frames)} frames"));
+        o.WriteLine(Invariant($"  trend after the warm-up: working set {Slope(steady, s => s.WorkingSet):+0.00;-0.00} MB/h, managed heap {Slope(steady, s => s.ManagedHeap):+0.00;-0.00} MB/h, heap committed {Slope(steady, s => s.HeapCommitted):+0.00;-0.00} MB/h; history {steady[0].HistoryCount} -> {samples[^1].HistoryCount} records; longest frame {steady.Max(s => s.MaxFrameMs):0.0} ms over {steady.Sum(s => s.Frames)} frames"));
         return failures;
 
         void Compare(string name, Func<MemorySample, long> value)
