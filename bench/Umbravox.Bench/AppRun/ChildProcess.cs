@@ -35,20 +35,13 @@ public static class ChildProcess
         return (process.ExitCode, output);
     }
 
-    /// <summary>Runs program with args, its output thrown away; returns the milliseconds from start to exit.</summary>
+    /// <summary>Runs program with args, its output kept aside; returns the milliseconds from start to exit.</summary>
     public static double Time(string program, IReadOnlyList<string> args)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        process.WaitForExit();
+        var (code, _) = Run(program, args);
         double ms = clock.Elapsed.TotalMilliseconds;
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} ended with exit code {process.ExitCode}.");
+        if (code != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} ended with exit code {code}.");
         return ms;
     }
 

@@ -135,14 +135,8 @@ public sealed class SaveSystem : Component
         return read.Records;
     }
 
-    private ISaveFile HistoryFile
-    {
-        get
-        {
-            if (historyFile == null) WordHistory.get.EnsureLoaded();
-            return historyFile!;
-        }
-    }
+    // Saves come from WordHistory, which has taken the records (and with them the file) by then.
+    private ISaveFile HistoryFile => historyFile ?? throw new InvalidOperationException("The history is saved only after it is loaded.");
 
     // On a worker: touches nothing but the store and the file it opens.
     private static HistoryRead ReadWordHistory(ISaveFileStore store)

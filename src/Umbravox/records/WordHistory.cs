@@ -49,11 +49,8 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     public override void Update()
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
-        if (records == null && SaveSystem.Instance.IsWordHistoryReady) EnsureLoaded();
+        if (records == null && SaveSystem.Instance.IsWordHistoryReady) _ = history;
     }
-
-    /// <summary>Takes the saved records, waiting for their read when it is still under way.</summary>
-    public void EnsureLoaded() => _ = history;
 
     public override void OnDestroy()
     {
