@@ -71,8 +71,9 @@ public static class Program
 
     private static int Run(AppOptions options, DataPaths paths, FileLog log, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
     {
-        using var preferences = new SqlitePreferences(paths.DataFolder, log);
-        using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log);
+        var storageReports = new StorageReports();
+        using var preferences = new SqlitePreferences(paths.DataFolder, log, storageReports);
+        using var saveFiles = new SqliteSaveFileStore(paths.DataFolder, log, storageReports);
 
         // A bad --set is a usage error, found before any device opens; without one, the devices
         // open while the settings file is still being read.
@@ -101,6 +102,7 @@ public static class Program
             Urls = new SdlUrlOpener(log),
             Preferences = preferences,
             SaveFiles = saveFiles,
+            StorageReports = storageReports,
             Clipboard = new SdlClipboard(log),
             Screenshots = capture,
             SaveDialog = options.Headless ? new FolderSaveFileDialog(Path.Combine(paths.DataFolder, "Exports"), log) : new SdlSaveFileDialog(log),

@@ -59,6 +59,9 @@ public sealed class PlatformServices
     /// <summary>The save-file facility; in memory unless the host gives the file-backed one.</summary>
     public ISaveFileStore SaveFiles { get; init; } = new MemorySaveFileStore();
 
+    /// <summary>What the stores have to tell the user about their files; the host gives the stores and the app the same one.</summary>
+    public StorageReports StorageReports { get; init; } = new();
+
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     /// <summary>Saves screenshots of the window into the pictures folder and reports each photo; null where there is no window picture (tests).</summary>

@@ -50,10 +50,13 @@ internal sealed class SqliteKeyValueFile : IDisposable
     // closes, takes the next sync and fails again: the same cause is not reported over and over.
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
 
-    private SqliteKeyValueFile(string folder, string name, ILog log, Action<SyncStage>? faults)
+    private readonly StorageReports reports;
+
+    private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults)
     {
         this.folder = folder;
         this.log = log;
+        this.reports = reports;
         Faults = faults;
         path = Path.Combine(folder, name);
         Content = new KeyValueContent(name);
@@ -73,9 +76,9 @@ internal sealed class SqliteKeyValueFile : IDisposable
     public bool IsDirty => Content.IsDirty || removePending || asidePending || !storedMatches && Content.Count > 0;
 
     /// <summary>Opens the file of that name in the folder and reads it whole; a damaged file is copied aside.</summary>
-    public static SqliteKeyValueFile Open(string folder, string name, ILog log, Action<SyncStage>? faults = null)
+    public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null)
     {
-        var file = new SqliteKeyValueFile(folder, name, log, faults);
+        var file = new SqliteKeyValueFile(folder, name, log, reports, faults);
         file.Load();
         return file;
     }

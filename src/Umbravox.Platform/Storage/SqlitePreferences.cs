@@ -11,9 +11,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly SqliteKeyValueFile file;
 
     /// <summary>Reads the stored preferences whole; a damaged file is copied aside and what could be read is kept.</summary>
-    public SqlitePreferences(string dataFolder, ILog log)
+    public SqlitePreferences(string dataFolder, ILog log, StorageReports? reports = null)
     {
-        file = SqliteKeyValueFile.Open(Path.GetFullPath(dataFolder), FileName, log);
+        file = SqliteKeyValueFile.Open(Path.GetFullPath(dataFolder), FileName, log, reports ?? new StorageReports());
     }
 
     internal SqliteKeyValueFile Engine => file;

@@ -3,8 +3,10 @@ using Umbravox.Platform.Logging;
 namespace Umbravox.Platform.Storage;
 
 /// <summary>The save-file facility over SQLite files in a data folder, which is created at the first write.</summary>
-public sealed class SqliteSaveFileStore(string dataFolder, ILog log) : ISaveFileStore, IDisposable
+public sealed class SqliteSaveFileStore(string dataFolder, ILog log, StorageReports? reports = null) : ISaveFileStore, IDisposable
 {
+    private readonly StorageReports reports = reports ?? new StorageReports();
+
     // Files are opened on workers too: a second caller of a name waits for the first one's read,
     // and callers of other names do not.
     private readonly Dictionary<string, Lazy<SqliteSaveFile>> open = new(StringComparer.Ordinal);
@@ -33,7 +35,7 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log) : ISaveFile
         {
             if (!open.TryGetValue(name, out entry))
             {
-                entry = new Lazy<SqliteSaveFile>(() => new SqliteSaveFile(SqliteKeyValueFile.Open(DataFolder, name, log, faults)));
+                entry = new Lazy<SqliteSaveFile>(() => new SqliteSaveFile(SqliteKeyValueFile.Open(DataFolder, name, log, reports, faults)));
                 open.Add(name, entry);
             }
         }
