@@ -15,7 +15,13 @@ internal static class EntryReader
     /// <summary>Different problems kept for the log; repeats and the rest are only counted.</summary>
     public const int ProblemsKept = 5;
 
+    // Milliseconds SQLite waits for a file another connection holds before it gives up an attempt.
+    private const int BusyTimeoutMs = 250;
+
     private const string Select = "SELECT key, type, value FROM entries";
+
+    /// <summary>Longest text kept, in UTF-8 bytes; a longer one is cut to this and counts as damage.</summary>
+    public const int MaxTextBytes = 1 << 20;
 
     // Batches in flight between the two threads.
     private const int Batches = 4;
@@ -30,7 +36,7 @@ internal static class EntryReader
     public static sqlite3 Open(string path)
     {
         var db = OpenOrThrow(path, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_NOMUTEX);
-        raw.sqlite3_busy_timeout(db, 2000);
+        raw.sqlite3_busy_timeout(db, BusyTimeoutMs);
         return db;
     }
 
@@ -94,9 +100,9 @@ internal static class EntryReader
                 using var rows = SqliteRows.Prepare(db, Select, directCalls);
                 while (rows.Read())
                 {
-                    var problem = ReadRow(rows, out var value);
-                    if (problem is null) content.Load(rows.Utf8(0), value);
-                    else Note(problem);
+                    var problem = ReadRow(rows, out var value, out var keep);
+                    if (keep) content.Load(rows.Utf8(0), value);
+                    if (problem is not null) Note(problem);
                 }
             }
             catch (Exception e)
@@ -120,12 +126,9 @@ internal static class EntryReader
                 var batch = spare.Take(stop.Token);
                 while (rows.Read())
                 {
-                    var problem = ReadRow(rows, out var value);
-                    if (problem is not null)
-                    {
-                        Note(problem);
-                        continue;
-                    }
+                    var problem = ReadRow(rows, out var value, out var keep);
+                    if (problem is not null) Note(problem);
+                    if (!keep) continue;
                     batch.Add(rows.Utf8(0), value);
                     if (!batch.IsFull) continue;
                     filled.Add(batch, stop.Token);
@@ -167,7 +170,19 @@ internal static class EntryReader
         return (malformed, problems, failure);
     }
 
-    /// <summary>Decodes the current row's value; returns why the row is left out, or null.</summary>
+    /// <summary>
+    /// Decodes the current row's value; returns what is wrong with the row, or null. keep: the value
+    /// is usable as decoded (a text too long to hold is kept cut short, and still counts as damage).
+    /// </summary>
+    private static string? ReadRow(SqliteRows rows, out StoredValue value, out bool keep)
+    {
+        keep = false;
+        var problem = ReadRow(rows, out value);
+        if (problem is null) keep = true;
+        else if (value.Type == StoredType.Text && value.Text is not null) keep = true;
+        return problem;
+    }
+
     private static string? ReadRow(SqliteRows rows, out StoredValue value)
     {
         value = default;
@@ -197,7 +212,16 @@ internal static class EntryReader
         else if (type.SequenceEqual("text"u8))
         {
             if (storage != raw.SQLITE_TEXT) return $"entry \"{Key(rows)}\" holds a value of the wrong kind for a text";
-            value = StoredValue.FromText(Encoding.UTF8.GetString(rows.Utf8(2)));
+            var utf8 = rows.Utf8(2);
+            if (utf8.Length > MaxTextBytes)
+            {
+                // No text of this app comes near this; decoding one of 100s of MB would only exhaust memory later.
+                var cut = MaxTextBytes;
+                while (cut > 0 && (utf8[cut] & 0xC0) == 0x80) cut--;
+                value = StoredValue.FromText(Encoding.UTF8.GetString(utf8[..cut]));
+                return $"entry \"{Key(rows)}\" holds a text of {utf8.Length} bytes, cut to {cut}";
+            }
+            value = StoredValue.FromText(Encoding.UTF8.GetString(utf8));
         }
         else if (type.SequenceEqual("datetime"u8))
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Umbravox.Platform.Storage;
 
 /// <summary>
@@ -21,6 +23,9 @@ public interface ISaveFile
     /// <summary>Sets a date and time, kept as its local wall clock to the tick (a UTC time is converted to local first).</summary>
     void PutDateTime(string key, DateTime value);
 
+    /// <summary>Removes the key and its value from memory; the stored file loses it at the next sync.</summary>
+    void Remove(string key);
+
     /// <summary>The integer under the key, or defaultValue when the key is missing; throws SaveFileKeyException when it holds another type.</summary>
     int GetInt(ReadOnlySpan<char> key, int defaultValue);
 
@@ -32,6 +37,43 @@ public interface ISaveFile
 
     /// <summary>The local date and time under the key; throws SaveFileKeyException when it is missing or holds another type.</summary>
     DateTime GetDateTime(ReadOnlySpan<char> key);
+
+    /// <summary>True when the key holds an integer; value is then that integer.</summary>
+    bool TryGetInt(ReadOnlySpan<char> key, out int value);
+
+    /// <summary>True when the key holds a float; value is then that float.</summary>
+    bool TryGetFloat(ReadOnlySpan<char> key, out float value);
+
+    /// <summary>True when the key holds a text; value is then that text.</summary>
+    bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value);
+
+    /// <summary>True when the key holds a date and time; value is then that local date and time.</summary>
+    bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value);
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    bool Contains(ReadOnlySpan<char> key);
+
+    /// <summary>How many keys the file holds.</summary>
+    int KeyCount { get; }
+
+    /// <summary>Every key, each made into a string: for looking through a file whose layout cannot be trusted.</summary>
+    IEnumerable<string> Keys { get; }
+
+    /// <summary>True while the stored file could not be read: memory holds only what this session put, and nothing is written to storage.</summary>
+    bool IsHeldBack { get; }
+
+    /// <summary>
+    /// For a held-back file: tries again to read it (without blocking, at most every few seconds;
+    /// wait: now, until the attempt ends). True once it is read: memory then holds what is stored, and
+    /// the caller puts back what the session added. False while it is still held back.
+    /// </summary>
+    bool TryReload(bool wait = false);
+
+    /// <summary>
+    /// Copies the stored file aside, byte for byte, before anything is written to it, for content that
+    /// cannot be trusted whole; at most once per run. Until the copy exists nothing replaces the file.
+    /// </summary>
+    void SetAside(string reason);
 
     /// <summary>
     /// Makes the stored file match memory, writing only what changed; a file without keys is removed.

@@ -41,6 +41,19 @@ internal sealed class KeyValueContent
         }
     }
 
+    /// <summary>Every key, made into strings as they are enumerated.</summary>
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            foreach (var key in values.Keys) yield return arena.Text(key);
+        }
+    }
+
+    /// <summary>True when the key is there and holds the given type.</summary>
+    public bool TryGet(ReadOnlySpan<char> key, StoredType type, out StoredValue value) =>
+        byText.TryGetValue(key, out value) && value.Type == type;
+
     /// <summary>Sets a value; putting the value a key already holds changes nothing.</summary>
     public void Put(string key, StoredValue value)
     {
@@ -71,10 +84,6 @@ internal sealed class KeyValueContent
     }
 
     public bool TryGet(string key, out StoredValue value) => byText.TryGetValue(key, out value);
-
-    /// <summary>True when the key is there and holds the given type.</summary>
-    public bool TryGet(string key, StoredType type, out StoredValue value) =>
-        byText.TryGetValue(key, out value) && value.Type == type;
 
     /// <summary>The value of a changed key; false when the change was its removal.</summary>
     public bool TryGet(ArenaKey key, out StoredValue value) => values.TryGetValue(key, out value);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Umbravox.Platform.Storage;
 
 /// <summary>A save file whose storage is a MemorySaveFileStore, for tests.</summary>
@@ -31,6 +33,9 @@ public sealed class MemorySaveFile : ISaveFile
     public void PutDateTime(string key, DateTime value) => content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
+    public void Remove(string key) => content.Remove(key);
+
+    /// <inheritdoc />
     public int GetInt(ReadOnlySpan<char> key, int defaultValue) =>
         content.ContainsKey(key) ? content.Require(key, StoredType.Int).Int : defaultValue;
 
@@ -42,6 +47,60 @@ public sealed class MemorySaveFile : ISaveFile
 
     /// <inheritdoc />
     public DateTime GetDateTime(ReadOnlySpan<char> key) => content.Require(key, StoredType.DateTime).DateTime;
+
+    /// <inheritdoc />
+    public bool TryGetInt(ReadOnlySpan<char> key, out int value)
+    {
+        var found = content.TryGet(key, StoredType.Int, out var stored);
+        value = found ? stored.Int : 0;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetFloat(ReadOnlySpan<char> key, out float value)
+    {
+        var found = content.TryGet(key, StoredType.Float, out var stored);
+        value = found ? stored.Float : 0;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value)
+    {
+        var found = content.TryGet(key, StoredType.Text, out var stored);
+        value = found ? stored.Text : null;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value)
+    {
+        var found = content.TryGet(key, StoredType.DateTime, out var stored);
+        value = found ? stored.DateTime : default;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool Contains(ReadOnlySpan<char> key) => content.ContainsKey(key);
+
+    /// <inheritdoc />
+    public int KeyCount => content.Count;
+
+    /// <inheritdoc />
+    public IEnumerable<string> Keys => content.Keys;
+
+    /// <inheritdoc />
+    /// <remarks>Memory is always readable.</remarks>
+    public bool IsHeldBack => false;
+
+    /// <inheritdoc />
+    public bool TryReload(bool wait = false) => false;
+
+    /// <summary>Counts the requests, for tests: memory keeps no copies.</summary>
+    public void SetAside(string reason) => SetAsideCount++;
+
+    /// <summary>How many times the file was asked to be set aside.</summary>
+    public int SetAsideCount { get; private set; }
 
     /// <inheritdoc />
     public bool Sync()

@@ -1,6 +1,5 @@
-using System.Globalization;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 using Umbravox.Platform.Logging;
 
 namespace Umbravox.Platform.Storage;
@@ -8,7 +7,9 @@ namespace Umbravox.Platform.Storage;
 /// <summary>
 /// One key-value file in SQLite: read whole into memory when opened, and brought up to date by
 /// committing only what changed, in one transaction. Nothing here throws at the caller: a failed
-/// write is logged once and the content stays in memory, still to be written, for the next sync.
+/// write is logged and reported once and the content stays in memory, still to be written, for the
+/// next sync. A stored file that cannot be read now is held back: nothing is written to it until it
+/// reads. A damaged one is copied aside, once per run, before anything replaces it.
 /// </summary>
 internal sealed class SqliteKeyValueFile : IDisposable
 {
@@ -17,12 +18,13 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     private const string Upsert = "INSERT OR REPLACE INTO entries(key, type, value) VALUES($key, $type, $value)";
 
-    // From this size on, in bytes, a file's rows are stepped through on a worker thread as they are filed.
-    private const long PipelinedReadFrom = 2L << 20;
+    // Longest pause between two reads of a held-back file.
+    private static readonly TimeSpan LongestReloadPause = TimeSpan.FromSeconds(10);
 
     private readonly string folder;
     private readonly string path;
     private readonly ILog log;
+    private readonly StorageReports reports;
 
     private SqliteConnection? connection;
 
@@ -39,30 +41,43 @@ internal sealed class SqliteKeyValueFile : IDisposable
     // True while a damaged stored file still waits to be copied aside; nothing may replace it before.
     private bool asidePending;
 
+    // The copy made this run; a file is set aside at most once per run.
+    private string? asideName;
+    private int asideFailures;
+    private int asideSkips;
+
     // True when the stored file holds nothing worth keeping (an empty database) and is to go at sync.
     private bool removePending;
 
+    // True while the stored file could not be read: memory holds only what this session put.
+    private bool heldBack;
+    private Task<StoredFileRead>? reloading;
+    private readonly Stopwatch sinceOpen = Stopwatch.StartNew();
+    private TimeSpan nextReload;
+    private TimeSpan reloadPause = TimeSpan.FromSeconds(1);
+
     private bool failing;
     private bool failureLogged;
+    private bool failureReported;
     private int failedSyncs;
 
     // Causes of failed syncs already in the log. A full disk fails, frees its space as the connection
     // closes, takes the next sync and fails again: the same cause is not reported over and over.
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
-
-    private readonly StorageReports reports;
+    private readonly HashSet<StorageProblem> reportedProblems = [];
 
     private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults)
     {
-        this.folder = folder;
         this.log = log;
         this.reports = reports;
         Faults = faults;
-        path = Path.Combine(folder, name);
+        path = ResolveLink(Path.Combine(folder, name));
+        this.folder = Path.GetDirectoryName(path) ?? folder;
         Content = new KeyValueContent(name);
     }
 
-    public KeyValueContent Content { get; }
+    /// <summary>The content as the app sees it; replaced when a held-back file is read at last.</summary>
+    public KeyValueContent Content { get; private set; }
 
     public string Name => Content.Name;
 
@@ -73,27 +88,38 @@ internal sealed class SqliteKeyValueFile : IDisposable
     public int LastSyncWrites { get; private set; }
 
     /// <summary>True when memory holds something that storage does not.</summary>
-    public bool IsDirty => Content.IsDirty || removePending || asidePending || !storedMatches && Content.Count > 0;
+    public bool IsDirty => heldBack
+        ? Content.IsDirty
+        : Content.IsDirty || removePending || asidePending || !storedMatches && Content.Count > 0;
+
+    /// <summary>True while the stored file could not be read: it is left as it is and nothing is written to it.</summary>
+    public bool IsHeldBack => heldBack;
 
     /// <summary>Opens the file of that name in the folder and reads it whole; a damaged file is copied aside.</summary>
     public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null)
     {
         var file = new SqliteKeyValueFile(folder, name, log, reports, faults);
-        file.Load();
+        file.Adopt(StoredFileReader.Read(file.path, name, retry: true));
         return file;
     }
 
-    /// <summary>Writes what changed to storage; false when that failed (logged, kept for the next sync).</summary>
+    /// <summary>Writes what changed to storage; false when that failed (logged, kept for the next sync) or the file is held back.</summary>
     public bool Sync()
     {
+        if (heldBack) return false;
         if (!IsDirty) return true;
         try
         {
             if (asidePending)
             {
+                // A copy that keeps failing (a full disk) is tried at ever fewer syncs, not at every one.
+                if (asideSkips > 0)
+                {
+                    asideSkips--;
+                    return false;
+                }
                 Faults?.Invoke(SyncStage.CopyAside);
-                CopyAside();
-                asidePending = false;
+                MakeAside();
             }
 
             int writes;
@@ -107,8 +133,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
             if (failing)
             {
                 if (failureLogged) log.Info($"Storage file {Name} written again after {failedSyncs} failed sync(s).");
+                if (failureReported) Report(StorageProblem.Recovered, null, $"written again after {failedSyncs} failed sync(s)");
                 failing = false;
                 failureLogged = false;
+                failureReported = false;
                 failedSyncs = 0;
             }
             return true;
@@ -116,98 +144,198 @@ internal sealed class SqliteKeyValueFile : IDisposable
         catch (Exception e)
         {
             CloseConnection(checkpoint: false);
+            if (asidePending)
+            {
+                asideFailures++;
+                asideSkips = asideFailures <= 3 ? 0 : Math.Min(1 << (asideFailures - 3), 64) - 1;
+            }
             failedSyncs++;
             if (!failing)
             {
                 failing = true;
                 failureLogged = reportedFailures.Add(e.Message);
                 if (failureLogged) log.Error($"Storage file {Name} could not be written ({e.Message}); its content stays in memory for the next sync.");
+                failureReported = ReportOnce(StorageFault.IsDiskFull(e) ? StorageProblem.DiskFull : StorageProblem.Unwritable, e.Message);
             }
             return false;
         }
     }
 
-    /// <summary>Checkpoints the write-ahead log into the file so it stands alone, and closes it; a later sync reopens it.</summary>
-    public void Close() => CloseConnection(checkpoint: true);
-
-    public void Dispose() => Close();
-
-    private void Load()
+    /// <summary>
+    /// Sets the stored file aside, byte for byte, before anything is written to it: for content the
+    /// owner cannot trust whole. At most once per file and run; until the copy is made, nothing
+    /// replaces the file. Does nothing for a held-back file or one that is not stored.
+    /// </summary>
+    public void SetAside(string reason)
     {
-        if (!File.Exists(path)) return;
-
-        sqlite3? reader = null;
-        string? damage = null;
-        try
-        {
-            bool hasEntries, hasAnything;
-            try
-            {
-                reader = EntryReader.Open(path);
-                (hasEntries, hasAnything) = EntryReader.Inspect(reader);
-            }
-            catch (SqliteException e) when (e.SqliteErrorCode is raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY && !HasPendingLog())
-            {
-                // In a folder that cannot be written SQLite cannot make the file's shared-memory index,
-                // yet the file reads whole: that is no damage, and what it holds must not be set aside.
-                reader?.Dispose();
-                reader = EntryReader.OpenUnwritable(path);
-                (hasEntries, hasAnything) = EntryReader.Inspect(reader);
-            }
-            if (!hasEntries)
-            {
-                if (!hasAnything) removePending = true;
-                else damage = "it has no entries table";
-            }
-            else
-            {
-                // Rough sizes from the file's spare the content its regrowth while 100,000s of keys arrive.
-                var length = new FileInfo(path).Length;
-                Content.EnsureCapacity((int)Math.Min(length / 40, 4_000_000), Math.Min(length / 2, 256L << 20));
-                var (malformed, problems, failure) = EntryReader.ReadAll(reader, Content, pipelined: length >= PipelinedReadFrom);
-                foreach (var problem in problems) log.Error($"Storage file {Name}: {problem}; the entry is left out.");
-                if (failure is not null) damage = failure.Message;
-                else if (malformed > 0) damage = $"{malformed} malformed entr{(malformed == 1 ? "y" : "ies")}";
-            }
-        }
-        catch (Exception e)
-        {
-            damage = e.Message;
-        }
-
-        if (damage is null)
-        {
-            reader?.Dispose();
-            if (!removePending)
-            {
-                storedMatches = true;
-                if (Content.Count == 0) removePending = true;
-                else opening = Task.Run(() => OpenForWriting(path));
-            }
-            return;
-        }
-
-        // Copy while the reader still holds the file, before closing it can checkpoint anything into it.
-        // Whatever was read is written whole at the next sync; with nothing read, the file goes.
+        if (heldBack || asideName != null || asidePending || !File.Exists(path)) return;
         asidePending = true;
-        removePending = true;
-        string aside;
         try
         {
             Faults?.Invoke(SyncStage.CopyAside);
-            aside = CopyAside();
-            asidePending = false;
+            MakeAside();
+            log.Error($"Storage file {Name} cannot be trusted whole ({reason}); copied aside as {asideName}.");
         }
         catch (Exception e)
         {
-            aside = $"not yet ({e.Message}); it will not be replaced until the copy succeeds";
+            log.Error($"Storage file {Name} cannot be trusted whole ({reason}); it could not be copied aside yet ({e.Message}) and will not be written until it is.");
+            ReportOnce(StorageFault.IsDiskFull(e) ? StorageProblem.DiskFull : StorageProblem.Unwritable, e.Message);
         }
-        reader?.Dispose();
-        log.Error($"Storage file {Name} could not be read whole ({damage}); copied aside as {aside}; kept {Content.Count} entr{(Content.Count == 1 ? "y" : "ies")}.");
     }
 
-    /// <summary>True when a write-ahead log beside the file may hold commits the file itself lacks.</summary>
-    private bool HasPendingLog() => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+    /// <summary>
+    /// For a held-back file: tries to read the stored file again, on a worker, at most every few
+    /// seconds (wait: now, and until the attempt ends). True once it has been read: memory then holds
+    /// what is stored, and keepSessionChanges puts what this session changed over it; otherwise the
+    /// owner puts back what the session added. False while it is still held back.
+    /// </summary>
+    public bool TryReload(bool wait = false, bool keepSessionChanges = false)
+    {
+        if (!heldBack) return false;
+        if (reloading is null)
+        {
+            if (!wait && sinceOpen.Elapsed < nextReload) return false;
+            var (file, name) = (path, Name);
+            reloading = Task.Run(() => StoredFileReader.Read(file, name, retry: false));
+        }
+        if (wait) reloading.Wait();
+        if (!reloading.IsCompleted) return false;
+
+        var read = reloading.Result;
+        reloading = null;
+        if (read.Outcome == StoredFileOutcome.Unreadable)
+        {
+            read.Dispose();
+            reloadPause = TimeSpan.FromTicks(Math.Min(reloadPause.Ticks * 2, LongestReloadPause.Ticks));
+            nextReload = sinceOpen.Elapsed + reloadPause;
+            return false;
+        }
+
+        var session = Content;
+        heldBack = false;
+        Adopt(read);
+        if (keepSessionChanges)
+        {
+            foreach (var changed in session.ChangedKeys)
+            {
+                var key = session.KeyText(changed);
+                if (session.TryGet(changed, out var value)) Content.Put(key, value);
+                else Content.Remove(key);
+            }
+        }
+        log.Info($"Storage file {Name} could be read now; what this session changed is kept with it.");
+        reportedProblems.Remove(StorageProblem.Recovered);
+        ReportOnce(StorageProblem.Recovered, "read after being held back");
+        return true;
+    }
+
+    /// <summary>Checkpoints the write-ahead log into the file so it stands alone, and closes it; a later sync reopens it.</summary>
+    public void Close()
+    {
+        if (reloading is { } pending)
+        {
+            reloading = null;
+            pending.Result.Dispose();
+        }
+        CloseConnection(checkpoint: true);
+    }
+
+    public void Dispose() => Close();
+
+    /// <summary>Takes what reading the stored file gave as the content, and acts on what it found.</summary>
+    private void Adopt(StoredFileRead read)
+    {
+        Content = read.Content;
+        switch (read.Outcome)
+        {
+            case StoredFileOutcome.Missing:
+                storedMatches = false;
+                break;
+
+            case StoredFileOutcome.Read:
+                if (read.Empty || Content.Count == 0)
+                {
+                    // Nothing worth keeping: the file goes at the next sync.
+                    removePending = true;
+                    storedMatches = false;
+                }
+                else
+                {
+                    storedMatches = true;
+                    opening = Task.Run(() => OpenForWriting(path));
+                }
+                break;
+
+            case StoredFileOutcome.Damaged:
+                foreach (var problem in read.LeftOut) log.Error($"Storage file {Name}: {problem}.");
+                // Copy while the reader still holds the file, before closing it can checkpoint anything into it.
+                // Whatever was read is written whole at the next sync; with nothing read, the file goes.
+                storedMatches = false;
+                removePending = true;
+                asidePending = asideName == null;
+                string aside;
+                try
+                {
+                    if (asidePending)
+                    {
+                        Faults?.Invoke(SyncStage.CopyAside);
+                        MakeAside();
+                    }
+                    aside = asideName!;
+                }
+                catch (Exception e)
+                {
+                    aside = $"not yet ({e.Message}); it will not be replaced until the copy succeeds";
+                    asideFailures++;
+                    ReportOnce(StorageFault.IsDiskFull(e) ? StorageProblem.DiskFull : StorageProblem.Unwritable, e.Message);
+                }
+                read.Dispose();
+                log.Error($"Storage file {Name} could not be read whole ({read.Problem}); copied aside as {aside}; kept {Content.Count} entr{(Content.Count == 1 ? "y" : "ies")}.");
+                break;
+
+            case StoredFileOutcome.Unreadable:
+                heldBack = true;
+                storedMatches = false;
+                nextReload = sinceOpen.Elapsed + reloadPause;
+                log.Error($"Storage file {Name} could not be read now ({read.Problem}); it is left as it is, and nothing is written to it until it can be read.");
+                ReportOnce(StorageProblem.Unreadable, read.Problem ?? "");
+                break;
+        }
+    }
+
+    private void MakeAside()
+    {
+        if (asideName == null)
+        {
+            asideName = AsideCopy.Make(path, DateTime.Now);
+            Report(StorageProblem.SetAside, asideName, $"copied aside as {asideName}");
+        }
+        asidePending = false;
+    }
+
+    /// <summary>Tells the user of a problem once per file and run; true when this call told it.</summary>
+    private bool ReportOnce(StorageProblem problem, string detail)
+    {
+        if (!reportedProblems.Add(problem)) return false;
+        Report(problem, null, detail);
+        return true;
+    }
+
+    private void Report(StorageProblem problem, string? copyName, string detail) =>
+        reports.Add(new StorageReport(problem, folder, Name, copyName, detail));
+
+    /// <summary>A link to a file is followed, so writes go to the file it names instead of replacing the link.</summary>
+    private static string ResolveLink(string file)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(file, returnFinalTarget: true) is FileInfo { Exists: true } target ? target.FullName : file;
+        }
+        catch (IOException)
+        {
+            return file;
+        }
+    }
 
     private int WriteChanges()
     {
@@ -293,18 +421,6 @@ internal sealed class SqliteKeyValueFile : IDisposable
         storedMatches = false;
         removePending = false;
         return existed ? 1 : 0;
-    }
-
-    private string CopyAside()
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        File.Copy(path, aside);
-        // The log may hold committed transactions; next to the copy, under its name, SQLite finds it.
-        var wal = new FileInfo(path + "-wal");
-        if (wal.Exists && wal.Length > 0) File.Copy(wal.FullName, aside + "-wal");
-        return Path.GetFileName(aside);
     }
 
     private SqliteConnection EnsureConnection()

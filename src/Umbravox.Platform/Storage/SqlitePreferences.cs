@@ -49,11 +49,17 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public void DeleteAll() => file.Content.Clear();
 
     /// <inheritdoc />
-    public bool Save() => file.Sync();
+    /// <remarks>A file that could not be read at start is tried again first; the values set since win over the stored ones.</remarks>
+    public bool Save()
+    {
+        file.TryReload(keepSessionChanges: true);
+        return file.Sync();
+    }
 
     /// <summary>Saves what is unsaved, then checkpoints the file so it stands alone; for quitting.</summary>
     public void Close()
     {
+        file.TryReload(wait: true, keepSessionChanges: true);
         file.Sync();
         file.Close();
     }

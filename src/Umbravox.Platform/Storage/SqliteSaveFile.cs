@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Umbravox.Platform.Storage;
 
 /// <summary>A save file kept as one SQLite file in the data folder.</summary>
@@ -28,6 +30,9 @@ public sealed class SqliteSaveFile : ISaveFile
     public void PutDateTime(string key, DateTime value) => file.Content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
+    public void Remove(string key) => file.Content.Remove(key);
+
+    /// <inheritdoc />
     public int GetInt(ReadOnlySpan<char> key, int defaultValue) =>
         file.Content.ContainsKey(key) ? file.Content.Require(key, StoredType.Int).Int : defaultValue;
 
@@ -39,6 +44,56 @@ public sealed class SqliteSaveFile : ISaveFile
 
     /// <inheritdoc />
     public DateTime GetDateTime(ReadOnlySpan<char> key) => file.Content.Require(key, StoredType.DateTime).DateTime;
+
+    /// <inheritdoc />
+    public bool TryGetInt(ReadOnlySpan<char> key, out int value)
+    {
+        var found = file.Content.TryGet(key, StoredType.Int, out var stored);
+        value = found ? stored.Int : 0;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetFloat(ReadOnlySpan<char> key, out float value)
+    {
+        var found = file.Content.TryGet(key, StoredType.Float, out var stored);
+        value = found ? stored.Float : 0;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value)
+    {
+        var found = file.Content.TryGet(key, StoredType.Text, out var stored);
+        value = found ? stored.Text : null;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value)
+    {
+        var found = file.Content.TryGet(key, StoredType.DateTime, out var stored);
+        value = found ? stored.DateTime : default;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool Contains(ReadOnlySpan<char> key) => file.Content.ContainsKey(key);
+
+    /// <inheritdoc />
+    public int KeyCount => file.Content.Count;
+
+    /// <inheritdoc />
+    public IEnumerable<string> Keys => file.Content.Keys;
+
+    /// <inheritdoc />
+    public bool IsHeldBack => file.IsHeldBack;
+
+    /// <inheritdoc />
+    public bool TryReload(bool wait = false) => file.TryReload(wait);
+
+    /// <inheritdoc />
+    public void SetAside(string reason) => file.SetAside(reason);
 
     /// <inheritdoc />
     public bool Sync() => file.Sync();

@@ -2,13 +2,16 @@ using System.Globalization;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
+using Umbravox.Shell;
 using Umbravox.SpiritBox;
 
 namespace Umbravox.Records;
 
 /// <summary>
 /// Owns the two save files, their keys and when they are read, written and synced: the word history
-/// in "wordHistory.es3" and the custom word list in "customWords.es3".
+/// in "wordHistory.es3" and the custom word list in "customWords.es3". A file whose content cannot be
+/// trusted whole is set aside before it is written; one that cannot be read now is read when it can,
+/// and what the session added is put after what it holds.
 /// </summary>
 public sealed class SaveSystem : Component
 {
@@ -16,22 +19,32 @@ public sealed class SaveSystem : Component
     public const string CustomWordsFileName = "customWords.es3";
     public const string CountKey = "count";
 
-    /// <summary>Lost records in a row after which loading stops: a count so far past the entries is itself the damage.</summary>
-    public const int LostRunLimit = 1000;
-
     /// <summary>Records read at start from which the heap is settled once they are taken.</summary>
     public const int SettleHeapFrom = 20_000;
+
+    public const string HistoryKeyPrefix = "history.txt?tag=";
+    public const string WordSuffix = "_word", TimeSuffix = "_time", StrengthSuffix = "_strength";
+    public const string CustomWordKeyPrefix = "customWords.txt?tag=";
 
     private static SaveSystem? instance;
 
     // What each history index held at the last save, so a save puts only records that moved or are new.
     private readonly List<Word> savedHistory = [];
 
+    // Records the history file holds under its count, so a save that shortens the history removes the rest.
+    private int storedHistoryCount;
+    private int storedCustomCount;
+
+    // Set when a file was set aside: its next save clears it and writes it whole and clean.
+    private bool historyNeedsClean;
+    private bool customNeedsClean;
+
     // The history file is opened and its records read on a worker from the first frame on: 100,000s of
     // records take a good part of a second, and nothing on screen needs them until a word is logged or
     // the history is opened. Whoever needs them first waits for the read.
     private Task<HistoryRead>? historyRead;
     private ISaveFile? historyFile;
+    private List<Word>? history;
 
     public SaveSystem() => instance = this;
 
@@ -39,9 +52,6 @@ public sealed class SaveSystem : Component
     public static SaveSystem Instance => instance ?? throw new InvalidOperationException("No SaveSystem in the scene.");
 
     public ISaveFile? fileCustomWords;
-
-    private const string HistoryKeyPrefix = "history.txt?tag=";
-    private const string WordSuffix = "_word", TimeSuffix = "_time", StrengthSuffix = "_strength";
 
     public static string WordKey(int i) => HistoryKeyPrefix + i.ToString(CultureInfo.InvariantCulture) + WordSuffix;
 
@@ -59,17 +69,25 @@ public sealed class SaveSystem : Component
         return buffer[..(end + suffix.Length)];
     }
 
-    public static string CustomWordKey(int i) => "customWords.txt?tag=" + i.ToString(CultureInfo.InvariantCulture);
+    public static string CustomWordKey(int i) => CustomWordKeyPrefix + i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>True once the history's records are read whole and wait for WordHistory to take them.</summary>
-    /// <remarks>A read that failed stays failed: each use of the history then meets its error, as a file that never opened would.</remarks>
-    public bool IsWordHistoryReady => historyRead is { IsCompletedSuccessfully: true };
+    public bool IsWordHistoryReady => historyRead is { IsCompleted: true };
 
     public override void Awake()
     {
         fileCustomWords = Platform.SaveFiles.Open(CustomWordsFileName);
         var store = Platform.SaveFiles;
-        historyRead = Task.Run(() => ReadWordHistory(store));
+        var log = Log;
+        var now = Platform.Clock.Now;
+        historyRead = Task.Run(() => ReadWordHistory(store, log, now));
+    }
+
+    public override void Update()
+    {
+        // A file that could not be read at start is read as soon as it can be.
+        if (historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
+        if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload()) MergeStoredCustomWords();
     }
 
     public override void OnDestroy()
@@ -79,6 +97,10 @@ public sealed class SaveSystem : Component
 
     public override void OnApplicationQuit()
     {
+        // One last try at a held-back file, so what the session added joins what it holds.
+        if (historyFile is { IsHeldBack: true } held && held.TryReload(wait: true)) MergeStoredHistory();
+        if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload(wait: true)) MergeStoredCustomWords();
+
         // A history still being read holds nothing unsaved: quitting need not wait for it.
         historyFile?.Sync();
         fileCustomWords?.Sync();
@@ -88,6 +110,15 @@ public sealed class SaveSystem : Component
     public void SaveWordHistory(List<Word> history)
     {
         var file = HistoryFile;
+        if (historyNeedsClean)
+        {
+            // Set aside already: the file is written anew, without whatever the damage left in it.
+            file.Clear();
+            savedHistory.Clear();
+            storedHistoryCount = 0;
+            historyNeedsClean = false;
+        }
+
         file.PutInt(CountKey, history.Count);
         for (int i = 0; i < history.Count; i++)
         {
@@ -98,6 +129,15 @@ public sealed class SaveSystem : Component
             file.PutFloat(StrengthKey(i), record.strength);
         }
 
+        // Keys past the count would never be read again; they go, so a later count that falls short of the records means damage.
+        for (int i = history.Count; i < storedHistoryCount; i++)
+        {
+            file.Remove(WordKey(i));
+            file.Remove(TimeKey(i));
+            file.Remove(StrengthKey(i));
+        }
+
+        storedHistoryCount = history.Count;
         savedHistory.Clear();
         savedHistory.AddRange(history);
         file.Sync();
@@ -105,76 +145,80 @@ public sealed class SaveSystem : Component
 
     /// <summary>
     /// Every saved record, oldest first, in a list with room for a session's new ones; waits for the
-    /// read when it is still under way. A damaged file gives every record it still holds whole, and
-    /// the ones it lost are reported once. Call once; WordHistory keeps the list.
+    /// read when it is still under way. Call once; WordHistory keeps the list.
     /// </summary>
     public List<Word> LoadWordHistory()
     {
         var read = (historyRead ?? throw new InvalidOperationException("The history is read once, after Awake.")).GetAwaiter().GetResult();
         historyRead = null;
         historyFile = read.File;
-        if (read.Damage != null) Log.Error($"{HistoryFileName} is damaged: {read.Damage.Message}; kept {read.Records.Count} of its {read.Count} records");
-
-        // Up to the first lost record, the loaded records are what the file holds under their indexes;
-        // those after it move down, so the next save writes them again.
-        savedHistory.Clear();
-        savedHistory.EnsureCapacity(read.Records.Capacity);
-        for (int i = 0; i < Math.Min(read.Whole, read.Records.Count); i++) savedHistory.Add(read.Records[i]);
+        history = read.Load.Records;
+        TakeStoredHistory(read.Load, atStart: true);
 
         // A long history is read while the heap grows by tens of megabytes, and the collector sizes
         // its budget for the oldest generation on the half-grown heap of that moment: left alone, a
         // full blocking collection comes within minutes, in the middle of a session. Two collections
         // now (about 25 ms, once, while the panel fades in) move the records into the oldest
         // generation, and the budget is then sized on the grown heap.
-        if (read.Records.Count >= SettleHeapFrom)
+        if (read.Load.Records.Count >= SettleHeapFrom)
         {
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
 
-        return read.Records;
+        return read.Load.Records;
     }
 
     // Saves come from WordHistory, which has taken the records (and with them the file) by then.
     private ISaveFile HistoryFile => historyFile ?? throw new InvalidOperationException("The history is saved only after it is loaded.");
 
-    // On a worker: touches nothing but the store and the file it opens.
-    private static HistoryRead ReadWordHistory(ISaveFileStore store)
+    // On a worker: touches nothing but the store, the file it opens and the log.
+    private static HistoryRead ReadWordHistory(ISaveFileStore store, ILog log, DateTime now)
     {
         var file = store.Open(HistoryFileName);
-        if (!store.Exists(HistoryFileName)) return new HistoryRead(file, new List<Word>(64), 0, 0, null);
-        int count = file.GetInt(CountKey, 0);
-        int whole = count, lostRun = 0;
-
-        // Room for the records and for a good while of new ones, so neither list regrows during a
-        // session; a damaged count is not trusted with more than a million.
-        int records = Math.Min(Math.Max(count, 0), 1 << 20);
-        var history = new List<Word>(records + records / 4 + 64);
-        Span<char> key = stackalloc char[48];
-        SaveFileKeyException? damage = null;
-        for (int i = 0; i < count && lostRun < LostRunLimit; i++)
+        if (file.IsHeldBack || !store.Exists(HistoryFileName))
+            return new HistoryRead(file, new HistoryLoad(new List<Word>(64), 0, 0, new LoadProblems()));
+        var load = HistoryFileReader.Read(file, now);
+        if (load.Problems.Any)
         {
-            try
-            {
-                var word = file.GetString(HistoryKey(key, i, WordSuffix));
-                var time = file.GetDateTime(HistoryKey(key, i, TimeSuffix));
-                var strength = file.GetFloat(HistoryKey(key, i, StrengthSuffix));
-                history.Add(new Word(word, time, strength));
-                lostRun = 0;
-            }
-            catch (SaveFileKeyException e)
-            {
-                // Records past a lost one are still the user's: keep reading rather than stop here.
-                damage ??= e;
-                whole = Math.Min(whole, i);
-                lostRun++;
-            }
+            log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
+            file.SetAside(load.Problems.Summary());
         }
-
-        return new HistoryRead(file, history, count, whole, damage);
+        return new HistoryRead(file, load);
     }
 
-    private sealed record HistoryRead(ISaveFile File, List<Word> Records, int Count, int Whole, SaveFileKeyException? Damage);
+    private sealed record HistoryRead(ISaveFile File, HistoryLoad Load);
+
+    /// <summary>Takes note of what the history file holds under which index, after a load.</summary>
+    private void TakeStoredHistory(HistoryLoad load, bool atStart)
+    {
+        // Up to the first irregular record, the loaded records are what the file holds under their
+        // indexes; those after it move down, so the next save writes them again.
+        savedHistory.Clear();
+        savedHistory.EnsureCapacity(load.Records.Capacity);
+        for (int i = 0; i < load.Whole; i++) savedHistory.Add(load.Records[i]);
+        storedHistoryCount = load.Count;
+        historyNeedsClean = load.Problems.Any;
+        if (!atStart && load.Problems.Any)
+        {
+            Log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
+            HistoryFile.SetAside(load.Problems.Summary());
+        }
+    }
+
+    /// <summary>The held-back history file could be read at last: its records go before the session's, and all are saved.</summary>
+    private void MergeStoredHistory()
+    {
+        var file = HistoryFile;
+        var load = HistoryFileReader.Read(file, Platform.Clock.Now);
+        var records = history!;
+        int added = records.Count;
+        TakeStoredHistory(load, atStart: false);
+        records.InsertRange(0, load.Records);
+        Log.Info($"{HistoryFileName} could be read now: {load.Records.Count} saved records, then the {added} of this session.");
+        SaveWordHistory(records);
+        if (Panels.Exists && Panels.Instance.wordHistory is { IsOpen: true }) WordHistory.get.Show();
+    }
 
     /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>
     public void DeleteWordHistory()
@@ -182,6 +226,8 @@ public sealed class SaveSystem : Component
         var file = HistoryFile;
         file.Clear();
         savedHistory.Clear();
+        storedHistoryCount = 0;
+        historyNeedsClean = false;
         file.Sync();
     }
 
@@ -190,35 +236,52 @@ public sealed class SaveSystem : Component
     {
         Log.Info("Saving Custom Words: " + words.Count.ToString(CultureInfo.InvariantCulture));
         var file = fileCustomWords!;
+        if (customNeedsClean)
+        {
+            file.Clear();
+            storedCustomCount = 0;
+            customNeedsClean = false;
+        }
         file.PutInt(CountKey, words.Count);
         for (int i = 0; i < words.Count; i++) file.PutString(CustomWordKey(i), words[i]);
+        for (int i = words.Count; i < storedCustomCount; i++) file.Remove(CustomWordKey(i));
+        storedCustomCount = words.Count;
         file.Sync();
     }
 
-    /// <summary>Hands every saved entry to the custom word list, then shows it; nothing when no file is stored; entries a damaged file lost are skipped and reported once.</summary>
+    /// <summary>Hands every saved entry to the custom word list, then shows it; nothing when no file is stored.</summary>
     public void LoadCustomWords()
     {
-        if (!Platform.SaveFiles.Exists(CustomWordsFileName)) return;
         var file = fileCustomWords!;
+        if (file.IsHeldBack || !Platform.SaveFiles.Exists(CustomWordsFileName)) return;
         var custom = WordsCustom.Instance;
-        int count = file.GetInt(CountKey, 0);
-        int lostRun = 0;
-        SaveFileKeyException? damage = null;
-        for (int i = 0; i < count && lostRun < LostRunLimit; i++)
-        {
-            try
-            {
-                custom.LoadWord(file.GetString(CustomWordKey(i)));
-                lostRun = 0;
-            }
-            catch (SaveFileKeyException e)
-            {
-                damage ??= e;
-                lostRun++;
-            }
-        }
-
-        if (damage != null) Log.Error($"{CustomWordsFileName} is damaged: {damage.Message}; kept {custom.CustomWordCount} words of its {count} entries");
+        foreach (var entry in ReadStoredCustomWords(file)) custom.LoadWord(entry);
         custom.Show();
+    }
+
+    /// <summary>The entries of the custom-words file, checked; a file that cannot be trusted whole is set aside first.</summary>
+    private List<string> ReadStoredCustomWords(ISaveFile file)
+    {
+        var (entries, count, problems) = CustomWordsFileReader.Read(file);
+        storedCustomCount = count;
+        customNeedsClean = problems.Any;
+        if (problems.Any)
+        {
+            Log.Error($"{CustomWordsFileName} cannot be trusted whole: {problems.Summary()}; kept {entries.Count(e => !string.IsNullOrWhiteSpace(e))} words");
+            file.SetAside(problems.Summary());
+        }
+        return entries;
+    }
+
+    /// <summary>The held-back custom-words file could be read at last: its words go before the session's, and all are saved.</summary>
+    private void MergeStoredCustomWords()
+    {
+        var custom = WordsCustom.Instance;
+        var stored = ReadStoredCustomWords(fileCustomWords!).Where(e => !string.IsNullOrWhiteSpace(e)).ToList();
+        custom.customWordList.InsertRange(1, stored);
+        Log.Info($"{CustomWordsFileName} could be read now: {stored.Count} saved words, then the {custom.CustomWordCount - stored.Count} of this session.");
+        custom.SaveWords();
+        if (custom.IsScreenVisible) custom.Show();
+        else custom.UpdateTextEntries();
     }
 }

@@ -113,7 +113,8 @@ public sealed class WordsCustom : Component
 
     public void OnButtonExport() => SocialManager.Instance.ExportCustomWords();
 
-    private bool ScreenVisible => Panels.Exists && Panels.Instance.customWords is { IsOpen: true };
+    /// <summary>True while the custom-words screen is open.</summary>
+    public bool IsScreenVisible => Panels.Exists && Panels.Instance.customWords is { IsOpen: true };
 
     private IEnumerator<IWait?> PopulateList()
     {
@@ -141,7 +142,7 @@ public sealed class WordsCustom : Component
 
             p++;
             UpdateTextEntries();
-            if (ScreenVisible)
+            if (IsScreenVisible)
             {
                 yield return null;
             }
@@ -154,6 +155,6 @@ public sealed class WordsCustom : Component
 
         UpdateTextEntries();
         loading = false;
-        if (!ScreenVisible) DestroyPanels();
+        if (!IsScreenVisible) DestroyPanels();
     }
 }

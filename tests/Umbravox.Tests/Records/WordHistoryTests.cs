@@ -107,10 +107,12 @@ public class WordHistoryTests
         file.PutFloat(SaveSystem.StrengthKey(0), 0.5f);
         file.Sync();
 
-        var app = new AppScene(saveFiles: files.Reopen());
+        var reopened = files.Reopen();
+        var app = new AppScene(saveFiles: reopened);
         app.Step();
         Assert.Equal(["KEPT"], WordHistory.get.history.Select(w => w.word));
-        Assert.Contains(app.Log.Lines, l => l.Message.StartsWith("wordHistory.es3 is damaged"));
+        Assert.Contains(app.Log.Lines, l => l.Message.StartsWith("wordHistory.es3 cannot be trusted whole", StringComparison.Ordinal));
+        Assert.Equal(1, reopened.Open(SaveSystem.HistoryFileName).SetAsideCount);
 
         WordHistory.get.AddWord("NEW", new DateTime(2026, 2, 3), 0.6f);
         WordHistory.get.SaveWords();

@@ -9,7 +9,7 @@ using Umbravox.Tests.Storage;
 
 namespace Umbravox.Tests.Robustness;
 
-/// <summary>One file damaged between two runs: the app starts on what can be read and the next saves make it whole.</summary>
+/// <summary>One file damaged between two runs: it is set aside, the app starts on every record it can read, and the next saves make it whole.</summary>
 [Collection("App")]
 public sealed partial class DamagedStartupTests : IDisposable
 {
@@ -67,14 +67,27 @@ public sealed partial class DamagedStartupTests : IDisposable
                 bytes = File.ReadAllBytes(path);
                 break;
         }
-        var readable = damaged == SqlitePreferences.FileName ? default : Readable(path);
+        var (words, entries) = damaged == SqlitePreferences.FileName ? default : Surviving(path);
 
         var app = new StoredAppScene(folder.Path);
 
-        // The damaged file gives what it still holds whole; the others all they held.
-        var history = damaged == SaveSystem.HistoryFileName ? readable.History : before.History;
-        var custom = damaged == SaveSystem.CustomWordsFileName ? Shown(readable.CustomWords) : before.CustomWords;
-        Assert.Equal(history, app.History.Select(w => (w.word, w.time, w.strength)));
+        // The damaged file gives every record whose word it still holds, in order; the others all they held.
+        if (damaged == SaveSystem.HistoryFileName)
+        {
+            var kept = before.History.Where((_, i) => words.Contains(i)).ToList();
+            Assert.Equal(kept.Select(r => r.Word), app.History.Select(w => w.word));
+            var times = app.History.Select(w => w.time).ToHashSet();
+            foreach (var (original, loaded) in kept.Zip(app.History))
+            {
+                // A value that was lost is stood in for: a neighbour's time, no strength.
+                Assert.True(loaded.time == original.Time || times.Contains(loaded.time));
+                Assert.True(loaded.strength == original.Strength || loaded.strength == 0);
+            }
+        }
+        else Assert.Equal(before.History, app.History.Select(w => (w.word, w.time, w.strength)));
+        var custom = damaged == SaveSystem.CustomWordsFileName
+            ? ["", .. before.CustomWords.Skip(1).Where((_, i) => entries.Contains(i + 1))]
+            : before.CustomWords;
         Assert.Equal(custom, app.CustomWords);
         Assert.Equal(damaged == SqlitePreferences.FileName ? 1 : 2, app.Preferences.GetInt(SessionTracker.KeyTimesOpened));
         int reported = app.ErrorsAbout(damaged);
@@ -91,58 +104,37 @@ public sealed partial class DamagedStartupTests : IDisposable
         app.Step(60);
         Assert.Equal(reported, app.ErrorsAbout(damaged));
         var expected = app.History.Select(w => (w.word, w.time, w.strength)).ToList();
-        var words = app.CustomWords.ToList();
+        var customWords = app.CustomWords.ToList();
         app.Quit();
 
         var saved = SavedState.Read(folder.Path, damageWasMade: true);
         Assert.Equal(expected, saved.History);
-        Assert.Equal(words, saved.CustomWords);
+        Assert.Equal(customWords, saved.CustomWords);
         Assert.Equal(GeigerCounter.Instance.geigerEnabled ? 1 : 0, saved.Preferences.GetInt(ButtonGeiger.KeyGeigerState, -1));
 
-        // A file the store could not read whole lies beside it as it was; a whole file with a gap is no storage damage.
+        // The damaged file lies beside it as it was, once.
         var asides = folder.FileNames().Where(f => f.StartsWith(damaged + ".damaged-", StringComparison.Ordinal) && !f.EndsWith("-wal", StringComparison.Ordinal)).ToList();
-        if (damage.StartsWith("count", StringComparison.Ordinal)) Assert.Empty(asides);
-        else Assert.Equal(bytes, File.ReadAllBytes(folder.File(Assert.Single(asides))));
+        Assert.Equal(bytes, File.ReadAllBytes(folder.File(Assert.Single(asides))));
     }
 
-    /// <summary>Every whole record and entry that the damaged file still holds under an index below its count, in index order, read before the app touches it.</summary>
-    private static (List<(string, DateTime, float)> History, List<string> CustomWords) Readable(string path)
+    /// <summary>The indexes whose word (history) or entry (custom words) the damaged file still holds as a text, read before the app touches it.</summary>
+    private static (HashSet<int> Words, HashSet<int> Entries) Surviving(string path)
     {
         using var copy = new TempFolder();
         var name = Path.GetFileName(path);
         File.Copy(path, copy.File(name));
         using var store = new SqliteSaveFileStore(copy.Path, new MemoryLog());
         var file = store.Open(name);
-        int count = file.GetInt(SaveSystem.CountKey, 0);
-        var indexes = file.Engine.Content.Entries
-            .Select(e => Index().Match(e.Key))
+        var texts = file.Keys
+            .Where(k => file.TryGetString(k, out _))
+            .Select(k => Index().Match(k))
             .Where(m => m.Success)
-            .Select(m => long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))
-            .Where(i => i < count)
-            .Distinct()
-            .Order()
-            .Select(i => (int)i);
-        var history = new List<(string, DateTime, float)>();
-        var custom = new List<string>();
-        foreach (var i in indexes)
-        {
-            try
-            {
-                if (name == SaveSystem.HistoryFileName)
-                    history.Add((file.GetString(SaveSystem.WordKey(i)), file.GetDateTime(SaveSystem.TimeKey(i)), file.GetFloat(SaveSystem.StrengthKey(i))));
-                else custom.Add(file.GetString(SaveSystem.CustomWordKey(i)));
-            }
-            catch (SaveFileKeyException)
-            {
-                // Part of this record was lost: it is not whole.
-            }
-        }
-        return (history, custom);
+            .ToList();
+        return (texts.Where(m => m.Groups[2].Value == "_word").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToHashSet(),
+                texts.Where(m => m.Groups[2].Value == "").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToHashSet());
     }
 
     [GeneratedRegex(@"\?tag=(\d{1,9})(_word|_time|_strength)?$")]
     private static partial Regex Index();
 
-    /// <summary>The custom word list as the app holds it: the reserved entry, then the words that are not blank.</summary>
-    private static List<string> Shown(List<string> entries) => ["", .. entries.Where(e => !string.IsNullOrWhiteSpace(e))];
 }

@@ -1,0 +1,139 @@
+using SQLitePCL;
+
+namespace Umbravox.Platform.Storage;
+
+/// <summary>
+/// Reads a stored key-value file whole. A file that cannot be read now is tried again a few times with
+/// a growing pause; when its folder is what stands in the way (read-only, full, no room for SQLite's
+/// shared-memory index), it is read where that needs no writing. Never throws.
+/// </summary>
+internal static class StoredFileReader
+{
+    // From this size on, in bytes, a file's rows are stepped through on a worker thread as they are filed.
+    private const long PipelinedReadFrom = 2L << 20;
+
+    // Pauses between attempts at a file that cannot be read now, in milliseconds: about 1.3 s in all.
+    private static readonly int[] RetryPauses = [100, 300, 900];
+
+    /// <summary>Reads the file at path; retry: false makes one attempt, for a read tried again later in a session.</summary>
+    public static StoredFileRead Read(string path, string name, bool retry)
+    {
+        if (Directory.Exists(path)) return Unreadable(name, "it is a folder, not a file", null);
+        if (!File.Exists(path))
+        {
+            return new FileInfo(path).LinkTarget is null
+                ? new StoredFileRead(StoredFileOutcome.Missing, new KeyValueContent(name), null)
+                : Unreadable(name, "it is a link to a file that is not there", null);
+        }
+
+        Exception cause;
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return ReadOnce(path, name, () => EntryReader.Open(path));
+            }
+            catch (Exception e) when (StorageFault.IsTransient(e))
+            {
+                cause = e;
+            }
+            if (!retry || attempt == RetryPauses.Length) break;
+            Thread.Sleep(RetryPauses[attempt]);
+        }
+
+        // A file another process holds may be half written: only waiting helps.
+        if (!StorageFault.IsLock(cause))
+        {
+            try
+            {
+                // Without a log holding commits, the file alone is the content and reads as unchanging.
+                // With one, SQLite must rebuild the shared-memory index: a private copy gets it in the temp folder.
+                return HasPendingLog(path) ? ReadCopy(path, name) : ReadOnce(path, name, () => EntryReader.OpenUnwritable(path));
+            }
+            catch (Exception e) when (StorageFault.IsTransient(e))
+            {
+                // Still nothing known of its content.
+            }
+        }
+        return Unreadable(name, cause.Message, cause);
+    }
+
+    /// <summary>True when a write-ahead log beside the file may hold commits the file itself lacks.</summary>
+    public static bool HasPendingLog(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
+
+    private static StoredFileRead Unreadable(string name, string why, Exception? cause) =>
+        new(StoredFileOutcome.Unreadable, new KeyValueContent(name), why) { Cause = cause };
+
+    /// <summary>One attempt; throws what cannot be read now, so that nothing half read is taken for the content.</summary>
+    private static StoredFileRead ReadOnce(string path, string name, Func<sqlite3> open)
+    {
+        var content = new KeyValueContent(name);
+        sqlite3 reader;
+        try
+        {
+            reader = open();
+        }
+        catch (Exception e) when (!StorageFault.IsTransient(e))
+        {
+            return new StoredFileRead(StoredFileOutcome.Damaged, content, e.Message);
+        }
+
+        try
+        {
+            var (hasEntries, hasAnything) = EntryReader.Inspect(reader);
+            if (!hasEntries)
+            {
+                if (hasAnything) return new StoredFileRead(StoredFileOutcome.Damaged, content, "it has no entries table", reader);
+                reader.Dispose();
+                return new StoredFileRead(StoredFileOutcome.Read, content, null) { Empty = true };
+            }
+
+            // Rough sizes from the file's length spare the content its regrowth while 100,000s of keys arrive.
+            var length = new FileInfo(path).Length;
+            content.EnsureCapacity((int)Math.Min(length / 40, 4_000_000), Math.Min(length / 2, 256L << 20));
+            var (malformed, problems, failure) = EntryReader.ReadAll(reader, content, pipelined: length >= PipelinedReadFrom);
+            if (failure is not null && StorageFault.IsTransient(failure)) throw failure;
+            var damage = failure?.Message ?? (malformed > 0 ? $"{malformed} malformed entr{(malformed == 1 ? "y" : "ies")}" : null);
+            if (damage is null)
+            {
+                reader.Dispose();
+                return new StoredFileRead(StoredFileOutcome.Read, content, null) { LeftOut = problems };
+            }
+            return new StoredFileRead(StoredFileOutcome.Damaged, content, damage, reader) { LeftOut = problems };
+        }
+        catch (Exception e) when (!StorageFault.IsTransient(e))
+        {
+            return new StoredFileRead(StoredFileOutcome.Damaged, content, e.Message, reader);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads a private copy of the file and its log, made in the temp folder and removed after.</summary>
+    private static StoredFileRead ReadCopy(string path, string name)
+    {
+        var folder = Directory.CreateTempSubdirectory("umbravox-read-");
+        try
+        {
+            var copy = Path.Combine(folder.FullName, name);
+            File.Copy(path + "-wal", copy + "-wal");
+            File.Copy(path, copy);
+            using var read = ReadOnce(copy, name, () => EntryReader.Open(copy));
+            // The copy's reader goes with the copy; a damaged file is copied aside from where it lies.
+            return new StoredFileRead(read.Outcome, read.Content, read.Problem) { Empty = read.Empty, LeftOut = read.LeftOut };
+        }
+        finally
+        {
+            try
+            {
+                folder.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Umbravox.Records;
+
+/// <summary>
+/// The records read from the history file. Whole: how many of the first records lie, as read, under
+/// their own index (a save need not write them again). Count: the file's count, or the records found
+/// when it had none that could be used.
+/// </summary>
+public sealed record HistoryLoad(List<Word> Records, int Count, int Whole, LoadProblems Problems);
