@@ -19,14 +19,15 @@ internal sealed class StoredAppScene
     public StoredAppScene(string dataFolder)
     {
         Log = new MemoryLog(development: false);
-        Preferences = new SqlitePreferences(dataFolder, Log);
-        SaveFiles = new SqliteSaveFileStore(dataFolder, Log);
+        Preferences = new SqlitePreferences(dataFolder, Log, Reports);
+        SaveFiles = new SqliteSaveFileStore(dataFolder, Log, Reports);
         var culture = CultureInfo.GetCultureInfo("en-US");
         var services = new PlatformServices
         {
             Log = Log,
             Preferences = Preferences,
             SaveFiles = SaveFiles,
+            StorageReports = Reports,
             Device = new ScriptedDeviceInfo { UICulture = culture, Culture = culture },
             Clock = Clock,
             Random = new SeededRandom(5),
@@ -42,6 +43,17 @@ internal sealed class StoredAppScene
     public Scene Scene { get; }
 
     public MemoryLog Log { get; }
+
+    /// <summary>What the stores told the user, taken as the app would.</summary>
+    public StorageReports Reports { get; } = new();
+
+    /// <summary>Every report left so far, taken out of the queue.</summary>
+    public List<StorageReport> TakeReports()
+    {
+        var taken = new List<StorageReport>();
+        while (Reports.TryTake(out var report)) taken.Add(report);
+        return taken;
+    }
 
     public SqlitePreferences Preferences { get; }
 
