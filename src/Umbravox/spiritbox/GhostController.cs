@@ -59,6 +59,10 @@ public sealed class GhostController : Component
     public Slider? sliderPitchEVP, sliderPitchBG, sliderSignalPitch;
     public Label? textPitchEVPValue, textPitchBGValue, textSignalPitchValue;
 
+    // True while UpdateSettings moves the sliders: a slider handler it sets off stores the slider's
+    // value but does not move the sliders again, so the pair cannot call each other without end.
+    private bool movingSliders;
+
     /// <summary>Seconds on the event timer; read by tests and the debug panel.</summary>
     public float TimeSinceLastEvent => timeSinceLastEvent;
 
@@ -178,9 +182,19 @@ public sealed class GhostController : Component
     /// <summary>Moves the sliders to the offsets, sets the static and geiger pitches, refreshes the labels.</summary>
     public void UpdateSettings()
     {
-        sliderPitchBG?.Value = pitchModifierBG;
-        sliderPitchEVP?.Value = pitchModifierEVP;
-        sliderSignalPitch?.Value = pitchModifierSignal;
+        if (movingSliders) return;
+        movingSliders = true;
+        try
+        {
+            sliderPitchBG?.Value = pitchModifierBG;
+            sliderPitchEVP?.Value = pitchModifierEVP;
+            sliderSignalPitch?.Value = pitchModifierSignal;
+        }
+        finally
+        {
+            movingSliders = false;
+        }
+
         audioSourceBackgroundStatic?.Pitch = 1 + PitchStep * pitchModifierBG;
         audioSourceGeiger?.Pitch = 0.8f + PitchStep * pitchModifierSignal;
         UpdateSettingsTextLabels();
