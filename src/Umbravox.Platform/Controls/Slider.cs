@@ -10,10 +10,30 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
 {
     private readonly List<Delegate> listeners = [];
     private float value;
+    private float minValue;
+    private float maxValue = 1;
 
-    public float MinValue { get; set; }
+    /// <summary>One end of the range; a value outside a new range is brought into it, with the change event.</summary>
+    public float MinValue
+    {
+        get => minValue;
+        set
+        {
+            minValue = value;
+            Set(this.value, notify: true);
+        }
+    }
 
-    public float MaxValue { get; set; } = 1;
+    /// <summary>The other end of the range; a value outside a new range is brought into it, with the change event.</summary>
+    public float MaxValue
+    {
+        get => maxValue;
+        set
+        {
+            maxValue = value;
+            Set(this.value, notify: true);
+        }
+    }
 
     /// <summary>Values snap to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
@@ -24,7 +44,10 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
 
     public Color HandleColor { get; set; } = Color.White;
 
-    /// <summary>The value; setting a different one calls the change listeners, setting the same one stays quiet.</summary>
+    /// <summary>
+    /// The value, kept within the range; setting a different one calls the change listeners, setting the
+    /// same one stays quiet. NaN and the infinities are refused: the value stays as it was.
+    /// </summary>
     public float Value
     {
         get => value;
@@ -94,6 +117,8 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
 
     private void Set(float v, bool notify)
     {
+        // A NaN never equals the value held, so a listener that sets it back would be called without end.
+        if (!float.IsFinite(v)) return;
         float lo = Math.Min(MinValue, MaxValue), hi = Math.Max(MinValue, MaxValue);
         v = Math.Clamp(v, lo, hi);
         if (WholeNumbers) v = MathF.Round(v);

@@ -3,6 +3,7 @@ using Umbravox.Platform.Audio;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 
 namespace Umbravox.Instruments;
 
@@ -62,7 +63,8 @@ public sealed class ButtonSounds : Component
         labelTextOn = lang.GetString("settings_stringButtonFrequencyOn");
         labelTextOff = lang.GetString("settings_stringButtonFrequencyOff");
         var prefs = Platform.Preferences;
-        if (prefs.HasKey(KeySoundState) && prefs.GetInt(KeySoundState) != 0) SoundOn();
+        // A stored value that is not a state reads as 1, on, as every stored value but 0 always has.
+        if (prefs.HasKey(KeySoundState) && prefs.ReadInt(Log, KeySoundState, 1, 0, 1) != 0) SoundOn();
         else SoundOff();
         SetButton();
     }

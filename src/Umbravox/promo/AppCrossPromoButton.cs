@@ -1,5 +1,6 @@
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 
 namespace Umbravox.Promo;
 
@@ -26,7 +27,7 @@ public sealed class AppCrossPromoButton(string clickedPreferenceKey = AppCrossPr
 
     public override void Start()
     {
-        if (Platform.Preferences.GetInt(clickedPreferenceKey) == 1)
+        if (Platform.Preferences.ReadInt(Log, clickedPreferenceKey, 0, 0, 1) == 1)
         {
             Log.Info("Button already clicked, destroying.");
             Owner.Destroy();

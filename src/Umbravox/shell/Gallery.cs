@@ -2,6 +2,7 @@ using System.Globalization;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 
 namespace Umbravox.Shell;
 
@@ -24,8 +25,8 @@ public sealed class Gallery : Component
     public override void Start()
     {
         instance = this;
-        var preferences = Platform.Preferences;
-        photosUnchecked = preferences.HasKey(KeyUncheckedPhotos) ? preferences.GetInt(KeyUncheckedPhotos) : 0;
+        // A negative count is kept (the badge stays hidden until it passes 0); the top is left free so the next photo cannot wrap it.
+        photosUnchecked = Platform.Preferences.ReadInt(Log, KeyUncheckedPhotos, 0, int.MinValue, int.MaxValue - 1);
         SetIndicator();
     }
 

@@ -1,4 +1,5 @@
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 
 namespace Umbravox.Shell;
 
@@ -23,7 +24,8 @@ public sealed class SessionTracker : Component
     public override void Start()
     {
         var preferences = Platform.Preferences;
-        int count = preferences.HasKey(KeyTimesOpened) ? preferences.GetInt(KeyTimesOpened) + 1 : 1;
+        // A count below 0, or one this start would carry past the largest int, counts as none.
+        int count = preferences.ReadInt(Log, KeyTimesOpened, 0, 0, int.MaxValue - 1) + 1;
         sessionCount = count;
         preferences.SetInt(KeyTimesOpened, count);
         preferences.Save();

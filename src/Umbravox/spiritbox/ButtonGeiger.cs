@@ -2,6 +2,7 @@ using Umbravox.Instruments;
 using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 
 namespace Umbravox.SpiritBox;
 
@@ -41,7 +42,8 @@ public sealed class ButtonGeiger : Component
         stringButtonSettingsOn = lang.GetString("settings_stringButtonSettingsOn");
         stringButtonSettingsOff = lang.GetString("settings_stringButtonSettingsOff");
         var prefs = Platform.Preferences;
-        if (prefs.HasKey(KeyGeigerState)) GeigerCounter.Instance.geigerEnabled = prefs.GetInt(KeyGeigerState) == 1;
+        // A stored value that is not a state reads as 0, off, as every value but 1 always has.
+        if (prefs.HasKey(KeyGeigerState)) GeigerCounter.Instance.geigerEnabled = prefs.ReadInt(Log, KeyGeigerState, 0, 0, 1) == 1;
         UpdateUI();
     }
 

@@ -5,6 +5,7 @@ using Umbravox.Platform.Controls;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 using Umbravox.Records;
 using Umbravox.Shell;
 
@@ -58,6 +59,10 @@ public sealed class GhostController : Component
     public Color colorGhostWord = Color.White;
     public Slider? sliderPitchEVP, sliderPitchBG, sliderSignalPitch;
     public Label? textPitchEVPValue, textPitchBGValue, textSignalPitchValue;
+
+    // True while UpdateSettings moves the sliders: a slider handler it sets off stores the slider's
+    // value but does not move the sliders again, so the pair cannot call each other without end.
+    private bool movingSliders;
 
     /// <summary>Seconds on the event timer; read by tests and the debug panel.</summary>
     public float TimeSinceLastEvent => timeSinceLastEvent;
@@ -146,15 +151,15 @@ public sealed class GhostController : Component
         Scene.Animations.FadeColor(labelGhostWord, colorGhostWord, 2f);
     }
 
-    /// <summary>Restores the three offsets, all or none, and applies them.</summary>
+    /// <summary>Restores the three offsets, all or none, and applies them; a stored offset that is not a finite float within its slider's range is 0.</summary>
     public void LoadSettings()
     {
         var prefs = Platform.Preferences;
         if (prefs.HasKey(KeyPitchBG) && prefs.HasKey(KeyPitchEVP) && prefs.HasKey(KeyPitchSignal))
         {
-            pitchModifierBG = prefs.GetFloat(KeyPitchBG);
-            pitchModifierEVP = prefs.GetFloat(KeyPitchEVP);
-            pitchModifierSignal = prefs.GetFloat(KeyPitchSignal);
+            pitchModifierBG = ReadOffset(KeyPitchBG, sliderPitchBG);
+            pitchModifierEVP = ReadOffset(KeyPitchEVP, sliderPitchEVP);
+            pitchModifierSignal = ReadOffset(KeyPitchSignal, sliderSignalPitch);
         }
         else
         {
@@ -178,9 +183,19 @@ public sealed class GhostController : Component
     /// <summary>Moves the sliders to the offsets, sets the static and geiger pitches, refreshes the labels.</summary>
     public void UpdateSettings()
     {
-        sliderPitchBG?.Value = pitchModifierBG;
-        sliderPitchEVP?.Value = pitchModifierEVP;
-        sliderSignalPitch?.Value = pitchModifierSignal;
+        if (movingSliders) return;
+        movingSliders = true;
+        try
+        {
+            sliderPitchBG?.Value = pitchModifierBG;
+            sliderPitchEVP?.Value = pitchModifierEVP;
+            sliderSignalPitch?.Value = pitchModifierSignal;
+        }
+        finally
+        {
+            movingSliders = false;
+        }
+
         audioSourceBackgroundStatic?.Pitch = 1 + PitchStep * pitchModifierBG;
         audioSourceGeiger?.Pitch = 0.8f + PitchStep * pitchModifierSignal;
         UpdateSettingsTextLabels();
@@ -231,6 +246,14 @@ public sealed class GhostController : Component
     }
 
     public void OnButtonPrivacyPolicy() => Platform.Urls.Open(Platform.Settings.WebsiteHost + "/privacy/umbravox.html");
+
+    /// <summary>The stored offset when it is finite and within the slider's range (without a slider, any finite value).</summary>
+    private float ReadOffset(string key, Slider? slider)
+    {
+        float min = float.MinValue, max = float.MaxValue;
+        if (slider != null) (min, max) = (Math.Min(slider.MinValue, slider.MaxValue), Math.Max(slider.MinValue, slider.MaxValue));
+        return Platform.Preferences.ReadFloat(Log, key, 0, min, max);
+    }
 
     private static string Format(float value) => value.ToString("#,0.00", CultureInfo.InvariantCulture);
 }

@@ -20,6 +20,32 @@ public class SliderAndFieldTests
         Assert.Equal(-0.25f, slider.Value);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ANonFiniteValueIsRefusedAndAListenerThatSetsTheValueBackHearsEachChangeOnce(float bad)
+    {
+        var t = new TestScene();
+        var slider = t.Object("Slider", w: 300, h: 40).Add(new Slider { MinValue = -20, MaxValue = 20, WholeNumbers = true });
+        slider.Value = 3;
+        var heard = new List<float>();
+        slider.AddListener(v =>
+        {
+            heard.Add(v);
+            slider.Value = v;
+        });
+
+        slider.Value = bad;
+        slider.SetValueWithoutNotify(bad);
+        Assert.Equal(3, slider.Value);
+
+        slider.Value = 1e30f;
+        slider.MaxValue = 5;
+        Assert.Equal([20f, 5f], heard);
+        Assert.Equal(5, slider.Value);
+    }
+
     [Fact]
     public void PressingAndDraggingAlongTheSliderSetsItsValue()
     {

@@ -26,6 +26,7 @@ public sealed class AppCrossPromoButtonTests
 
         Assert.Equal(stays, obj.Parent != null);
         Assert.Equal(line == null ? [] : [line], rig.Messages(LogLevel.Info).Where(m => m.Contains("destroying", StringComparison.Ordinal)));
+        Assert.Equal(stored is null or 1 ? 0 : 1, rig.Messages(LogLevel.Warning).Count(m => m.Contains("\"buttonClicked\"", StringComparison.Ordinal)));
     }
 
     [Fact]
