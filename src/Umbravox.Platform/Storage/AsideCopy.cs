@@ -9,9 +9,14 @@ namespace Umbravox.Platform.Storage;
 /// </summary>
 internal static class AsideCopy
 {
-    /// <summary>Makes the copy; returns its file name, or throws with nothing of it left behind.</summary>
+    /// <summary>
+    /// Makes the copy; returns its file name, or throws with nothing of it left behind. A copy an
+    /// earlier run made of the very same bytes (it was cut off before it could write the file anew) is
+    /// taken instead of a second one.
+    /// </summary>
     public static string Make(string path, DateTime now)
     {
+        if (Existing(path) is { } made) return made;
         var stamp = now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
         for (var n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{path}.damaged-{stamp}-{n}";
@@ -35,6 +40,52 @@ internal static class AsideCopy
             throw;
         }
         return Path.GetFileName(aside);
+    }
+
+    private static string? Existing(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        if (StoredFileReader.HasPendingLog(path)) return null;
+        var length = new FileInfo(path).Length;
+        foreach (var candidate in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".damaged-*"))
+        {
+            if (candidate.EndsWith(".partial", StringComparison.Ordinal) || candidate.EndsWith("-wal", StringComparison.Ordinal)) continue;
+            if (File.Exists(candidate + "-wal") || new FileInfo(candidate).Length != length) continue;
+            if (SameBytes(path, candidate)) return Path.GetFileName(candidate);
+        }
+        return null;
+    }
+
+    private static bool SameBytes(string a, string b)
+    {
+        using var first = File.OpenRead(a);
+        using var second = File.OpenRead(b);
+        var x = new byte[1 << 16];
+        var y = new byte[1 << 16];
+        while (true)
+        {
+            var n = first.ReadAtLeast(x, x.Length, throwOnEndOfStream: false);
+            var m = second.ReadAtLeast(y, y.Length, throwOnEndOfStream: false);
+            if (n != m || !x.AsSpan(0, n).SequenceEqual(y.AsSpan(0, m))) return false;
+            if (n == 0) return true;
+        }
+    }
+
+    /// <summary>Removes what a copy cut off by a killed process left under its temporary names.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var partial in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".damaged-*.partial")) TryDelete(partial);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     private static void CopyFlushed(string from, string to)

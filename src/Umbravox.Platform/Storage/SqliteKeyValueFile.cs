@@ -99,6 +99,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
     public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null)
     {
         var file = new SqliteKeyValueFile(folder, name, log, reports, faults);
+        AsideCopy.RemoveLeftovers(file.path);
         file.Adopt(StoredFileReader.Read(file.path, name, retry: true));
         return file;
     }
