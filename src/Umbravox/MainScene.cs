@@ -129,6 +129,10 @@ public static class MainScene
         panels.promoPanel = Promo.PromoPanelView.Build(root, promo, new Promo.PromoIconLibrary(Path.Combine(resources, "promo")));
         Promo.ExploreAppsButtonView.Build(panels.settings, promo, app);
 
+        // What the stores have to tell the user about their files, on a bar over every screen and panel.
+        var storageNotices = systems.Add(new StorageNotices());
+        StorageNoticeView.Build(root, storageNotices);
+
         // Hints of the icon-only controls, in the app's language, drawn above everything.
         var hints = new SceneObject("HoverHint", root);
         hints.Rect.Fill();

@@ -43,6 +43,13 @@ public sealed class Label : Graphic
         set => block.Wrap = value;
     }
 
+    /// <summary>Whether &lt;b&gt; tags are markup; false shows a text from outside (a path, a name) exactly as it is.</summary>
+    public bool RichText
+    {
+        get => block.RichText;
+        set => block.RichText = value;
+    }
+
     /// <summary>Shrinks the text from MaxFontSize down to MinFontSize until it fits the rectangle.</summary>
     public bool BestFit
     {
@@ -69,7 +76,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The text as shown, without markup.</summary>
-    public string PlainText => Markup.Strip(block.Text);
+    public string PlainText => block.RichText ? Markup.Strip(block.Text) : block.Text;
 
     /// <summary>The size the text is drawn at: FontSize, or what best fit chose for the current rectangle.</summary>
     public float UsedFontSize => CurrentLayout().Size;

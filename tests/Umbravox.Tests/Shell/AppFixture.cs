@@ -24,7 +24,7 @@ internal sealed class AppFixture : IDisposable
     private readonly FrameSurface surface = new(FontLibrary.Bundled);
     private readonly List<string> opened = [];
 
-    public AppFixture(MemoryPreferences? preferences = null, string culture = "en-US", bool development = true, bool draw = false)
+    public AppFixture(MemoryPreferences? preferences = null, string culture = "en-US", bool development = true, bool draw = false, float screenWidth = 540, float screenHeight = 960)
     {
         Folder = Directory.CreateTempSubdirectory("umbravox-shell-").FullName;
         Log = new MemoryLog(development);
@@ -38,6 +38,8 @@ internal sealed class AppFixture : IDisposable
             Preferences = Preferences,
             Screenshots = Capture,
             Settings = WithoutPromoFeed(),
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
             Folders = new FolderOpener(Log, uri =>
             {
                 opened.Add(uri.LocalPath);
