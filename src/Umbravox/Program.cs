@@ -36,6 +36,11 @@ public static class Program
         var paths = DataPaths.Resolve(options.DataDir, AppName);
         using var log = new FileLog(paths.DataFolder, options.Development);
 
+        // From here on the quit signals end the run as a window close does; set up before any SDL
+        // subsystem starts, so SDL adds no handlers of its own.
+        var lifetime = new AppLifetime();
+        using var signals = QuitSignals.Listen(lifetime, log);
+
         // Decoding the sounds and reading the settings file (its JSON reader's first use is slow) need
         // nothing else: they run while the storage opens.
         var sounds = Task.Run(() => AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log));
@@ -43,7 +48,7 @@ public static class Program
 
         try
         {
-            return Run(options, paths, log, settings, sounds);
+            return Run(options, paths, log, lifetime, settings, sounds);
         }
         catch (Exception e)
         {
@@ -69,7 +74,7 @@ public static class Program
         return null;
     }
 
-    private static int Run(AppOptions options, DataPaths paths, FileLog log, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
+    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppLifetime lifetime, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
     {
         var storageReports = new StorageReports();
         using var preferences = new SqlitePreferences(paths.DataFolder, log, storageReports);
@@ -89,6 +94,7 @@ public static class Program
         var services = new PlatformServices
         {
             Log = log,
+            Lifetime = lifetime,
             Random = random,
             Device = new DesktopDeviceInfo(options.Development, 960),
             Sensors = sensors ?? (ISensors)new SimulatedSensors(random),
