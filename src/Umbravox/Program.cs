@@ -1,3 +1,5 @@
+using System.Globalization;
+using Umbravox.Localisation;
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Device;
 using Umbravox.Platform.Dialogs;
@@ -34,7 +36,15 @@ public static class Program
         }
 
         var paths = DataPaths.Resolve(options.DataDir, AppName);
+
+        // The folder is taken before anything in it is opened for writing, the log included: a second
+        // instance would otherwise save over the first one's records.
+        using var folderLock = InstanceLock.Take(paths.DataFolder);
+        if (folderLock.InUse) return FolderInUse(options, paths);
+
         using var log = new FileLog(paths.DataFolder, options.Development);
+        if (folderLock.Unavailable is { } why)
+            log.Warning($"No lock file can be kept in {paths.DataFolder} ({why}); a second instance on this folder would not be stopped.");
 
         // From here on the quit signals end the run as a window close does; set up before any SDL
         // subsystem starts, so SDL adds no handlers of its own.
@@ -56,6 +66,15 @@ public static class Program
             Console.Error.WriteLine($"umbravox: unexpected error: {e.Message} (details in the log in {paths.DataFolder})");
             return 1;
         }
+    }
+
+    /// <summary>Says, on stderr and (with a display) in a dialog, that another instance holds the folder.</summary>
+    private static int FolderInUse(AppOptions options, DataPaths paths)
+    {
+        var (title, message) = FolderInUseTexts.For(CultureInfo.CurrentUICulture, paths.DataFolder);
+        Console.Error.WriteLine($"umbravox: {message}");
+        if (!options.Headless) SdlMessageBox.ShowError(title, message);
+        return InstanceLock.InUseExitCode;
     }
 
     /// <summary>Applies the --set overrides; the exit code of a usage error, or null when all apply.</summary>
