@@ -19,8 +19,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        FontLibrary.Bundled.Preload();
-        StartupWarmup.Begin();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
@@ -41,6 +39,11 @@ public static class Program
         // instance would otherwise save over the first one's records.
         using var folderLock = InstanceLock.Take(paths.DataFolder);
         if (folderLock.InUse) return FolderInUse(options, paths);
+
+        // Only now: a refused start ends within milliseconds, and a process that ends while a worker
+        // is still shaping text in the native font code can crash on its way out.
+        FontLibrary.Bundled.Preload();
+        StartupWarmup.Begin();
 
         using var log = new FileLog(paths.DataFolder, options.Development);
         if (folderLock.Unavailable is { } why)
