@@ -113,8 +113,8 @@ internal sealed partial class AppProcess : IDisposable
         }
     }
 
-    /// <summary>The last lines of stderr, for a failure's message.</summary>
-    public string Tail() => string.Join('\n', lines.TakeLast(20));
+    /// <summary>The exit code, if any, and the last lines of stderr, for a failure's message.</summary>
+    public string Tail() => (process.HasExited ? $"exit {process.ExitCode}\n" : "running\n") + string.Join('\n', lines.TakeLast(20));
 
     // Ignored signals are inherited through exec; Linux shows them in /proc as a hex mask.
     private static bool QuitSignalsIgnoredHere()
