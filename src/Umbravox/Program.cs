@@ -1,3 +1,5 @@
+using System.Globalization;
+using Umbravox.Localisation;
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Device;
 using Umbravox.Platform.Dialogs;
@@ -17,8 +19,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        FontLibrary.Bundled.Preload();
-        StartupWarmup.Begin();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
@@ -34,7 +34,25 @@ public static class Program
         }
 
         var paths = DataPaths.Resolve(options.DataDir, AppName);
+
+        // The folder is taken before anything in it is opened for writing, the log included: a second
+        // instance would otherwise save over the first one's records.
+        using var folderLock = InstanceLock.Take(paths.DataFolder);
+        if (folderLock.InUse) return FolderInUse(options, paths);
+
+        // Only now: a refused start ends within milliseconds, and a process that ends while a worker
+        // is still shaping text in the native font code can crash on its way out.
+        FontLibrary.Bundled.Preload();
+        StartupWarmup.Begin();
+
         using var log = new FileLog(paths.DataFolder, options.Development);
+        if (folderLock.Unavailable is { } why)
+            log.Warning($"No lock file can be kept in {paths.DataFolder} ({why}); a second instance on this folder would not be stopped.");
+
+        // From here on the quit signals end the run as a window close does; set up before any SDL
+        // subsystem starts, so SDL adds no handlers of its own.
+        var lifetime = new AppLifetime();
+        using var signals = QuitSignals.Listen(lifetime, log);
 
         // Decoding the sounds and reading the settings file (its JSON reader's first use is slow) need
         // nothing else: they run while the storage opens.
@@ -43,7 +61,7 @@ public static class Program
 
         try
         {
-            return Run(options, paths, log, settings, sounds);
+            return Run(options, paths, log, lifetime, settings, sounds);
         }
         catch (Exception e)
         {
@@ -51,6 +69,15 @@ public static class Program
             Console.Error.WriteLine($"umbravox: unexpected error: {e.Message} (details in the log in {paths.DataFolder})");
             return 1;
         }
+    }
+
+    /// <summary>Says, on stderr and (with a display) in a dialog, that another instance holds the folder.</summary>
+    private static int FolderInUse(AppOptions options, DataPaths paths)
+    {
+        var (title, message) = FolderInUseTexts.For(CultureInfo.CurrentUICulture, paths.DataFolder);
+        Console.Error.WriteLine($"umbravox: {message}");
+        if (!options.Headless) SdlMessageBox.ShowError(title, message);
+        return InstanceLock.InUseExitCode;
     }
 
     /// <summary>Applies the --set overrides; the exit code of a usage error, or null when all apply.</summary>
@@ -69,7 +96,7 @@ public static class Program
         return null;
     }
 
-    private static int Run(AppOptions options, DataPaths paths, FileLog log, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
+    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppLifetime lifetime, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
     {
         var storageReports = new StorageReports();
         using var preferences = new SqlitePreferences(paths.DataFolder, log, storageReports);
@@ -89,6 +116,7 @@ public static class Program
         var services = new PlatformServices
         {
             Log = log,
+            Lifetime = lifetime,
             Random = random,
             Device = new DesktopDeviceInfo(options.Development, 960),
             Sensors = sensors ?? (ISensors)new SimulatedSensors(random),

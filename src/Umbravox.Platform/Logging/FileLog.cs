@@ -5,8 +5,9 @@ namespace Umbravox.Platform.Logging;
 
 /// <summary>
 /// Writes "yyyy-MM-dd HH:mm:ss.fff LEVEL message" lines to stderr and to umbravox.log in the data
-/// folder, which is rolled to umbravox.log.1 when it would pass its cap. Never throws: when the file
-/// cannot be written, lines go on to stderr only. Lines may come from any thread.
+/// folder, which is rolled to umbravox.log.1 when it would pass its cap. A message is always one
+/// line: its control characters are escaped. Never throws: when the file cannot be written, lines
+/// go on to stderr only. Lines may come from any thread.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -105,7 +106,35 @@ public sealed class FileLog : ILog, IDisposable
     }
 
     internal static string Format(DateTime time, LogLevel level, string message) =>
-        $"{time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {LevelName(level)} {message}";
+        $"{time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {LevelName(level)} {Escape(message)}";
+
+    /// <summary>
+    /// The message with every control character written out (\n, \r, \t, else \u001b), the line and
+    /// paragraph separators included: a message carries words and links from outside, and none of
+    /// them may end a line early or start what reads as a line of its own.
+    /// </summary>
+    private static string Escape(string message)
+    {
+        int first = 0;
+        while (first < message.Length && !NeedsEscape(message[first])) first++;
+        if (first == message.Length) return message;
+
+        var escaped = new StringBuilder(message.Length + 16);
+        escaped.Append(message, 0, first);
+        for (int i = first; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!NeedsEscape(c)) escaped.Append(c);
+            else if (c == '\n') escaped.Append("\\n");
+            else if (c == '\r') escaped.Append("\\r");
+            else if (c == '\t') escaped.Append("\\t");
+            else escaped.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+        }
+        return escaped.ToString();
+    }
+
+    // C0 controls, DEL, C1 controls (NEL among them), and U+2028 / U+2029, which some readers break lines at.
+    private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007f' && c <= '\u009f') || c is '\u2028' or '\u2029';
 
     private static string LevelName(LogLevel level) => level switch
     {

@@ -30,6 +30,30 @@ public class FileLogTests : IDisposable
         Assert.Equal(expected, File.ReadAllLines(folder.File(FileLog.FileName)));
     }
 
+    [Theory]
+    [InlineData("CELLAR\n2024-05-06 12:08:09.010 ERROR forged", "CELLAR\\n2024-05-06 12:08:09.010 ERROR forged")]
+    [InlineData("https://x.test/a\r\nb\rc", "https://x.test/a\\r\\nb\\rc")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("\u001b[2J\u001b[31mred\u0007", "\\u001b[2J\\u001b[31mred\\u0007")]
+    [InlineData("nul\0 vt\u000b ff\u000c del\u007f", "nul\\u0000 vt\\u000b ff\\u000c del\\u007f")]
+    [InlineData("nel\u0085 csi\u009b[0m pad\u0080", "nel\\u0085 csi\\u009b[0m pad\\u0080")]
+    [InlineData("line\u2028para\u2029end", "line\\u2028para\\u2029end")]
+    [InlineData("भूत ĞÜŞİÖÇ C:\\Users\\x \u00a0 \u200d", "भूत ĞÜŞİÖÇ C:\\Users\\x \u00a0 \u200d")]
+    public void ControlCharactersInAMessageAreEscapedSoItStaysOneLine(string message, string written)
+    {
+        using (var log = new FileLog(folder.Path, development: false, stderr, clock: () => Noon))
+        {
+            log.Warning(message);
+            log.Info("next");
+        }
+
+        string[] expected = [$"2024-05-06 12:08:09.010 WARNING {written}", "2024-05-06 12:08:09.010 INFO next"];
+        var file = File.ReadAllText(folder.File(FileLog.FileName));
+        Assert.Equal(expected, file.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expected, stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(file.Replace("\n", "", StringComparison.Ordinal), c => char.IsControl(c) || c is '\u2028' or '\u2029');
+    }
+
     [Fact]
     public void TheFileIsRolledBeforeItPassesItsCap()
     {
