@@ -6,6 +6,7 @@ using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
 using Umbravox.Platform.Web;
 using Umbravox.Records;
+using Umbravox.Shell;
 using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Robustness;
@@ -37,6 +38,8 @@ internal sealed class StoredAppScene
         Scene = new Scene(services) { ThrowOnComponentError = true };
         MainScene.Register(Scene);
         Scene.Load(MainScene.Name);
+        // The notice bar would take the reports first; these tests read them from the stores directly.
+        Scene.Root.Find<StorageNotices>()!.Enabled = false;
         Step();
     }
 
