@@ -17,7 +17,8 @@ namespace Umbravox.Tests.Robustness;
 /// </summary>
 internal sealed class StoredAppScene
 {
-    public StoredAppScene(string dataFolder)
+    /// <summary>notices: the bar that tells the user stays on and takes the reports, as in the app.</summary>
+    public StoredAppScene(string dataFolder, bool notices = false)
     {
         Log = new MemoryLog(development: false);
         Preferences = new SqlitePreferences(dataFolder, Log, Reports);
@@ -39,7 +40,7 @@ internal sealed class StoredAppScene
         MainScene.Register(Scene);
         Scene.Load(MainScene.Name);
         // The notice bar would take the reports first; these tests read them from the stores directly.
-        Scene.Root.Find<StorageNotices>()!.Enabled = false;
+        Scene.Root.Find<StorageNotices>()!.Enabled = notices;
         Step();
     }
 

@@ -84,6 +84,24 @@ public sealed class UntrustedContentTests : IDisposable
     }
 
     [Fact]
+    public void TheUserIsToldOnScreenWhereTheCopyIs()
+    {
+        var first = new StoredAppScene(folder.Path);
+        first.Events(3);
+        first.Quit();
+        using (var db = new RawDb(folder.File(SaveSystem.HistoryFileName))) db.Execute($"UPDATE entries SET value = -1 WHERE key = '{Count}'");
+
+        var app = new StoredAppScene(folder.Path, notices: true);
+        Assert.Equal(3, app.History.Count);
+        app.Step(2);
+        var aside = Assert.Single(folder.FileNames(), f => f.Contains(".damaged-", StringComparison.Ordinal));
+        var notices = Umbravox.Shell.StorageNotices.Instance;
+        Assert.True(notices.noticeBar!.IsOpen);
+        Assert.Equal("Word history file was damaged", notices.textTitle!.PlainText);
+        Assert.Contains(aside, notices.textMessage!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ASparseHistoryIsReadByItsKeysNotByItsCount()
     {
         // Two records two million indexes apart: no start may walk the gap.
