@@ -30,6 +30,7 @@ public sealed partial class DamagedStartupTests : IDisposable
         { SaveSystem.HistoryFileName, "count past a gap" },
         { SaveSystem.CustomWordsFileName, "count past a gap" },
         { SaveSystem.HistoryFileName, "count far past the entries" },
+        { SaveSystem.CustomWordsFileName, "another program's table" },
     };
 
     [Theory]
@@ -55,6 +56,15 @@ public sealed partial class DamagedStartupTests : IDisposable
                 // Cut short inside its last page, as a copy that stopped before the end.
                 bytes = bytes[..(bytes.Length - 2048)];
                 File.WriteAllBytes(path, bytes);
+                break;
+            case "another program's table":
+                File.Delete(path);
+                using (var db = new RawDb(path))
+                {
+                    db.Execute("CREATE TABLE notes(title TEXT, body TEXT)");
+                    db.Execute("INSERT INTO notes VALUES ('mine', 'keep me')");
+                }
+                bytes = File.ReadAllBytes(path);
                 break;
             case "count far past the entries":
                 using (var db = new RawDb(path))
