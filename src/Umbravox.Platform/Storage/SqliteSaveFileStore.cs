@@ -65,10 +65,25 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log, StorageRepo
     }
 
     /// <inheritdoc />
-    /// <remarks>A file still being read on a worker is left as it is: nothing has been written to it.</remarks>
+    /// <remarks>A file still being read on a worker is waited for, so that its reader leaves nothing beside it.</remarks>
     public void Close()
     {
-        foreach (var file in Opened()) file.Close();
+        List<Lazy<SqliteSaveFile>> entries;
+        lock (open) entries = [.. open.Values];
+        foreach (var entry in entries)
+        {
+            SqliteSaveFile file;
+            try
+            {
+                file = entry.Value;
+            }
+            catch (Exception)
+            {
+                // It never opened: nothing of it to close.
+                continue;
+            }
+            file.Close();
+        }
     }
 
     /// <summary>Same as Close.</summary>
