@@ -155,6 +155,10 @@ public sealed class SaveSystem : Component
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
 
+        // Set aside already (or waiting to be): what could be read is written at once as a clean
+        // file, so the next start does not find the same fault and set it aside again.
+        if (read.Load.Problems.Any) SaveWordHistory(history);
+
         // A long history is read while the heap grows by tens of megabytes, and the collector sizes
         // its budget for the oldest generation on the half-grown heap of that moment: left alone, a
         // full blocking collection comes within minutes, in the middle of a session. Two collections
@@ -256,6 +260,7 @@ public sealed class SaveSystem : Component
         if (file.IsHeldBack || !Platform.SaveFiles.Exists(CustomWordsFileName)) return;
         var custom = WordsCustom.Instance;
         foreach (var entry in ReadStoredCustomWords(file)) custom.LoadWord(entry);
+        if (customNeedsClean) SaveCustomWords(custom.customWordList);
         custom.Show();
     }
 

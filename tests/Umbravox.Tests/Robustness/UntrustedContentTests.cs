@@ -99,6 +99,13 @@ public sealed class UntrustedContentTests : IDisposable
         Assert.True(notices.noticeBar!.IsOpen);
         Assert.Equal("Word history file was damaged", notices.textTitle!.PlainText);
         Assert.Contains(aside, notices.textMessage!.Text, StringComparison.Ordinal);
+
+        // The clean file is written at once: a run that changes nothing leaves no fault for the next.
+        app.Quit();
+        var again = new StoredAppScene(folder.Path);
+        Assert.Equal(3, again.History.Count);
+        Assert.DoesNotContain(again.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(folder.FileNames(), f => f.Contains(".damaged-", StringComparison.Ordinal));
     }
 
     [Fact]
