@@ -37,6 +37,19 @@ public static class Widgets
         return label;
     }
 
+    /// <summary>
+    /// A fitted single line inside its own clipping area, for words from the user's files: one longer
+    /// than even the smallest size fits is cut at the area's edge instead of running under its neighbours.
+    /// </summary>
+    public static Label ClippedText(SceneObject parent, string name, float maxSize, Color color)
+    {
+        var clip = new SceneObject(name + "Clip", parent);
+        clip.Add(new Mask());
+        var label = FittedText(clip, name, "", maxSize, color);
+        label.Owner.Rect.Fill();
+        return label;
+    }
+
     /// <summary>A rounded panel with a thin border, for grouping instruments and settings.</summary>
     public static SceneObject Panel(SceneObject parent, string name)
     {

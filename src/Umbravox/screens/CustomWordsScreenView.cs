@@ -59,8 +59,8 @@ public static class CustomWordsScreenView
         var back = new SceneObject("Background", row);
         back.Rect.Fill(4, 4, 4, 4);
         back.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 10 });
-        panel.textWord = Widgets.FittedText(row, "Word", "", 28, Theme.Phosphor);
-        panel.textWord.Owner.Rect.Fill(left: 20, right: 88);
+        panel.textWord = Widgets.ClippedText(row, "Word", 28, Theme.Phosphor);
+        panel.textWord.Owner.Parent!.Rect.Fill(left: 20, right: 88);
         var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, panel.OnButtonDelete, "Delete this word", Theme.Danger);
         delete.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 12, 52).SetInsetAndSizeFromParentEdge(Edge.Top, 10, 52);
     }

@@ -42,8 +42,8 @@ public static class HistoryScreenView
         var back = new SceneObject("Background", row);
         back.Rect.Fill(4, 4, 4, 4);
         back.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 10 });
-        cell.textWord = Widgets.FittedText(row, "Word", "", 30, Theme.Phosphor);
-        cell.textWord.Owner.Rect.Fill(left: 20, top: 8, right: 250, bottom: 8);
+        cell.textWord = Widgets.ClippedText(row, "Word", 30, Theme.Phosphor);
+        cell.textWord.Owner.Parent!.Rect.Fill(left: 20, top: 8, right: 250, bottom: 8);
         cell.textTime = Widgets.Text(row, "Time", "", Theme.CaptionSize, Theme.TextDim, TextAnchor.MiddleRight);
         cell.textTime.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 84, 150);
         cell.textTime.Wrap = false;
