@@ -89,19 +89,30 @@ public sealed class HttpWebClientTests : IDisposable
         Assert.Equal((48, 32), (request.Image!.Width, request.Image.Height));
     }
 
-    public static TheoryData<string, byte[], string> BadIcons => new()
+    // Bodies are made in the test, not in the theory data: test discovery would serialise a 2 MiB array.
+    public static TheoryData<string, string> BadIcons => new()
     {
-        { "too wide", TestImages.Png(WebImageRequest.MaxSide + 1, 4), "1025x4" },
-        { "too tall", TestImages.Png(4, WebImageRequest.MaxSide + 1), "4x1025" },
-        { "not an image", Encoding.UTF8.GetBytes("<html>gone</html>"), "not an image" },
-        { "truncated", TestImages.Png(64, 64)[..40], "" },
-        { "over 2 MiB", [.. TestImages.Png(8, 8), .. new byte[WebImageRequest.MaxBytes]], "exceeds" },
+        { "too wide", "1025x4" },
+        { "too tall", "4x1025" },
+        { "not an image", "not an image" },
+        { "truncated", "" },
+        { "over 2 MiB", "exceeds" },
+    };
+
+    private static byte[] BadIcon(string name) => name switch
+    {
+        "too wide" => TestImages.Png(WebImageRequest.MaxSide + 1, 4),
+        "too tall" => TestImages.Png(4, WebImageRequest.MaxSide + 1),
+        "not an image" => Encoding.UTF8.GetBytes("<html>gone</html>"),
+        "truncated" => TestImages.Png(64, 64)[..40],
+        _ => [.. TestImages.Png(8, 8), .. new byte[WebImageRequest.MaxBytes]],
     };
 
     [Theory]
     [MemberData(nameof(BadIcons))]
-    public void RefusesOversizedOrUndecodableIcon(string name, byte[] body, string errorPart)
+    public void RefusesOversizedOrUndecodableIcon(string name, string errorPart)
     {
+        var body = BadIcon(name);
         server.MapBody("/icon", body, "image/png");
 
         using var request = client.GetImage(server.Url("/icon"));
