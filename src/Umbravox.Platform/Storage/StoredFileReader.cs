@@ -3,9 +3,10 @@ using SQLitePCL;
 namespace Umbravox.Platform.Storage;
 
 /// <summary>
-/// Reads a stored key-value file whole. A file that cannot be read now is tried again a few times with
-/// a growing pause; when its folder is what stands in the way (read-only, full, no room for SQLite's
-/// shared-memory index), it is read where that needs no writing. Never throws.
+/// Reads a stored key-value file whole. When its folder is what stands in the way (read-only, full, no
+/// room for SQLite's shared-memory index), it is read where that needs no writing; a file that cannot
+/// be read now all the same (held by another process, an I/O error) is tried again a few times with a
+/// growing pause. Never throws.
 /// </summary>
 internal static class StoredFileReader
 {
@@ -37,23 +38,25 @@ internal static class StoredFileReader
             {
                 cause = e;
             }
+
+            // When the folder is what stands in the way (read-only, full, no room for the index), the
+            // file reads at once where that needs no writing. A file another process holds may be
+            // half written: only waiting helps there.
+            if (!StorageFault.IsLock(cause))
+            {
+                try
+                {
+                    // Without a log holding commits, the file alone is the content and reads as unchanging.
+                    // With one, SQLite must rebuild the shared-memory index: a private copy gets it in the temp folder.
+                    return HasPendingLog(path) ? ReadCopy(path, name) : ReadOnce(path, name, () => EntryReader.OpenUnwritable(path));
+                }
+                catch (Exception e) when (StorageFault.IsTransient(e))
+                {
+                    // Still nothing known of its content.
+                }
+            }
             if (!retry || attempt == RetryPauses.Length) break;
             Thread.Sleep(RetryPauses[attempt]);
-        }
-
-        // A file another process holds may be half written: only waiting helps.
-        if (!StorageFault.IsLock(cause))
-        {
-            try
-            {
-                // Without a log holding commits, the file alone is the content and reads as unchanging.
-                // With one, SQLite must rebuild the shared-memory index: a private copy gets it in the temp folder.
-                return HasPendingLog(path) ? ReadCopy(path, name) : ReadOnce(path, name, () => EntryReader.OpenUnwritable(path));
-            }
-            catch (Exception e) when (StorageFault.IsTransient(e))
-            {
-                // Still nothing known of its content.
-            }
         }
         return Unreadable(name, cause.Message, cause);
     }
