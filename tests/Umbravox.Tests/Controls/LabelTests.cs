@@ -17,7 +17,11 @@ public class LabelTests
         var t = new TestScene();
         var label = t.Object("Label", w: width, h: height).Add(new Label
         {
-            Text = text, BestFit = true, MinFontSize = 6, MaxFontSize = 120, Wrap = wrap,
+            Text = text,
+            BestFit = true,
+            MinFontSize = 6,
+            MaxFontSize = 120,
+            Wrap = wrap,
         });
         t.Scene.UpdateLayout();
         float used = label.UsedFontSize;

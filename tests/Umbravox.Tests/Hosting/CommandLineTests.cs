@@ -13,7 +13,14 @@ public class CommandLineTests
         Assert.Equal(
             new AppOptions
             {
-                Headless = true, Realtime = true, Frames = 10, Seconds = 2.5, Seed = -7, DataDir = "d", Script = "s.txt", Development = true,
+                Headless = true,
+                Realtime = true,
+                Frames = 10,
+                Seconds = 2.5,
+                Seed = -7,
+                DataDir = "d",
+                Script = "s.txt",
+                Development = true,
                 Settings = o!.Settings,
             },
             o);

@@ -1,5 +1,5 @@
-using Umbravox.Platform.Resources;
 using Umbravox.Localisation;
+using Umbravox.Platform.Resources;
 using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.SpiritBox;
