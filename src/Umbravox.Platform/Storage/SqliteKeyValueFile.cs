@@ -125,7 +125,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
             int writes;
             if (Content.Count == 0) writes = RemoveStored();
-            else if (storedMatches && File.Exists(path)) writes = WriteChanges();
+            else if (storedMatches && !Content.Cleared && File.Exists(path)) writes = WriteChanges();
             else writes = WriteWhole();
 
             Content.MarkWritten();
@@ -390,7 +390,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 Execute(db, CreateTable, transaction);
                 using var insert = CreateUpsert(db);
                 insert.Transaction = transaction;
-                foreach (var (key, value) in Content.Entries)
+                // In key order, the table's b-tree only ever grows at its end: far fewer page splits.
+                var entries = Content.Entries.ToArray();
+                Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
+                foreach (var (key, value) in entries)
                 {
                     Bind(insert, key, value);
                     insert.ExecuteNonQuery();

@@ -101,7 +101,18 @@ public sealed class SaveSystem : Component
         if (historyFile is { IsHeldBack: true } held && held.TryReload(wait: true)) MergeStoredHistory();
         if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload(wait: true)) MergeStoredCustomWords();
 
-        // A history still being read holds nothing unsaved: quitting need not wait for it.
+        // A history still being read may be writing its file anew after a fault: the store closes only after that.
+        if (historyRead is { IsCompleted: false } reading)
+        {
+            try
+            {
+                reading.Wait();
+            }
+            catch (AggregateException e)
+            {
+                Log.Error($"{HistoryFileName} could not be read: {e.InnerException?.Message}");
+            }
+        }
         historyFile?.Sync();
         fileCustomWords?.Sync();
     }
@@ -155,10 +166,6 @@ public sealed class SaveSystem : Component
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
 
-        // Set aside already (or waiting to be): what could be read is written at once as a clean
-        // file, so the next start does not find the same fault and set it aside again.
-        if (read.Load.Problems.Any) SaveWordHistory(history);
-
         // A long history is read while the heap grows by tens of megabytes, and the collector sizes
         // its budget for the oldest generation on the half-grown heap of that moment: left alone, a
         // full blocking collection comes within minutes, in the middle of a session. Two collections
@@ -187,11 +194,30 @@ public sealed class SaveSystem : Component
         {
             log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
             file.SetAside(load.Problems.Summary());
+
+            // Set aside already (or waiting to be): what could be read is written here as a clean file,
+            // so the next start does not find the same fault, and 100,000s of records cost no frame.
+            file.Clear();
+            PutRecords(file, load.Records, from: 0);
+            file.Sync();
+            load = load with { Count = load.Records.Count, Whole = load.Records.Count, Rewritten = true };
         }
         return new HistoryRead(file, load);
     }
 
     private sealed record HistoryRead(ISaveFile File, HistoryLoad Load);
+
+    private static void PutRecords(ISaveFile file, List<Word> history, int from)
+    {
+        file.PutInt(CountKey, history.Count);
+        for (int i = from; i < history.Count; i++)
+        {
+            var record = history[i];
+            file.PutString(WordKey(i), record.word);
+            file.PutDateTime(TimeKey(i), record.time);
+            file.PutFloat(StrengthKey(i), record.strength);
+        }
+    }
 
     /// <summary>Takes note of what the history file holds under which index, after a load.</summary>
     private void TakeStoredHistory(HistoryLoad load, bool atStart)
@@ -202,7 +228,7 @@ public sealed class SaveSystem : Component
         savedHistory.EnsureCapacity(load.Records.Capacity);
         for (int i = 0; i < load.Whole; i++) savedHistory.Add(load.Records[i]);
         storedHistoryCount = load.Count;
-        historyNeedsClean = load.Problems.Any;
+        historyNeedsClean = load.Problems.Any && !load.Rewritten;
         if (!atStart && load.Problems.Any)
         {
             Log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
