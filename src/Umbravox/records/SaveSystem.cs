@@ -198,7 +198,7 @@ public sealed class SaveSystem : Component
             // Set aside already (or waiting to be): what could be read is written here as a clean file,
             // so the next start does not find the same fault, and 100,000s of records cost no frame.
             file.Clear();
-            PutRecords(file, load.Records, from: 0);
+            PutRecords(file, load.Records);
             file.Sync();
             load = load with { Count = load.Records.Count, Whole = load.Records.Count, Rewritten = true };
         }
@@ -207,10 +207,10 @@ public sealed class SaveSystem : Component
 
     private sealed record HistoryRead(ISaveFile File, HistoryLoad Load);
 
-    private static void PutRecords(ISaveFile file, List<Word> history, int from)
+    private static void PutRecords(ISaveFile file, List<Word> history)
     {
         file.PutInt(CountKey, history.Count);
-        for (int i = from; i < history.Count; i++)
+        for (int i = 0; i < history.Count; i++)
         {
             var record = history[i];
             file.PutString(WordKey(i), record.word);
