@@ -17,19 +17,22 @@ public static class Program
 {
     public const string AppName = "Umbravox";
 
+    /// <summary>The app's name as the platform uses it for folders, files, the usage line and the user agent.</summary>
+    public static readonly AppIdentity Identity = new(AppName);
+
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
             Console.Error.WriteLine($"umbravox: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(Identity.Usage);
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(Identity.Usage);
             return 0;
         }
 
@@ -37,7 +40,7 @@ public static class Program
 
         // The folder is taken before anything in it is opened for writing, the log included: a second
         // instance would otherwise save over the first one's records.
-        using var folderLock = InstanceLock.Take(paths.DataFolder);
+        using var folderLock = InstanceLock.Take(paths.DataFolder, Identity.LockFileName);
         if (folderLock.InUse) return FolderInUse(options, paths);
 
         // Only now: a refused start ends within milliseconds, and a process that ends while a worker
@@ -45,7 +48,7 @@ public static class Program
         FontLibrary.Bundled.Preload();
         StartupWarmup.Begin();
 
-        using var log = new FileLog(paths.DataFolder, options.Development);
+        using var log = new FileLog(paths.DataFolder, Identity.LogFileName, options.Development);
         if (folderLock.Unavailable is { } why)
             log.Warning($"No lock file can be kept in {paths.DataFolder} ({why}); a second instance on this folder would not be stopped.");
 
@@ -88,7 +91,7 @@ public static class Program
             if (!settings.TrySet(assignment, out var settingError))
             {
                 Console.Error.WriteLine($"umbravox: --set {assignment}: {settingError}");
-                Console.Error.WriteLine(CommandLine.Usage);
+                Console.Error.WriteLine(Identity.Usage);
                 return 2;
             }
         }
@@ -106,13 +109,13 @@ public static class Program
         // open while the settings file is still being read.
         if (options.Settings.Count > 0 && ApplyOverrides(options, settingsLoad.Result) is { } usageError) return usageError;
         using var audio = AudioSystem.Create(log, options.Headless);
-        using var web = new HttpWebClient();
+        using var web = new HttpWebClient(AppName);
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
         using var sensors = options.Headless ? null : SdlSensors.Open(random, log);
         using var rumble = options.Headless ? null : SdlGamepadRumble.TryOpen(log);
         var settings = settingsLoad.Result;
         Scene? running = null;
-        var capture = new ScreenCapture(paths.PicturesFolder, log);
+        var capture = new ScreenCapture(paths.PicturesFolder, log, Identity);
         var services = new PlatformServices
         {
             Log = log,

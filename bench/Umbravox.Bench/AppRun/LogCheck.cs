@@ -9,7 +9,7 @@ public static class LogCheck
     public static List<string> ErrorLines(string dataFolder)
     {
         var found = new List<string>();
-        foreach (var name in new[] { FileLog.FileName + ".1", FileLog.FileName })
+        foreach (var name in new[] { Umbravox.Program.Identity.LogFileName + ".1", Umbravox.Program.Identity.LogFileName })
         {
             var path = Path.Combine(dataFolder, name);
             if (!File.Exists(path)) continue;

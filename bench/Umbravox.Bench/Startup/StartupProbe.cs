@@ -35,7 +35,7 @@ public static class StartupProbe
         }
 
         FontLibrary.Bundled.Preload();
-        using var log = new FileLog(folder, development: false, TextWriter.Null);
+        using var log = new FileLog(folder, Umbravox.Program.Identity.LogFileName, development: false, TextWriter.Null);
         var settings = AppSettings.Load(AppSettings.DefaultPath, log);
         Stage("log and settings");
         using var audio = AudioSystem.Create(log, headless: true);

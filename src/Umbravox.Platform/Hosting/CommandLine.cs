@@ -5,8 +5,9 @@ namespace Umbravox.Platform.Hosting;
 /// <summary>Reads the options of DESIGN's command line; a bad option is a one-line usage error.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: Umbravox [--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]...";
+    /// <summary>The options as a usage line lists them after the app's name.</summary>
+    public const string Options =
+        "[--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]...";
 
     /// <summary>The options, or an error text saying which argument is wrong.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)

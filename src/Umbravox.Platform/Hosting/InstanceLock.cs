@@ -12,9 +12,6 @@ namespace Umbravox.Platform.Hosting;
 /// </remarks>
 public sealed class InstanceLock : IDisposable
 {
-    /// <summary>The lock file's name in the data folder.</summary>
-    public const string FileName = "umbravox.lock";
-
     /// <summary>Exit code of a start on a folder that another instance holds.</summary>
     public const int InUseExitCode = 4;
 
@@ -33,8 +30,8 @@ public sealed class InstanceLock : IDisposable
     /// <summary>Why no lock could be kept (the folder cannot hold a lock file); null when it is held or in use.</summary>
     public string? Unavailable { get; }
 
-    /// <summary>Locks the data folder, creating it (and the lock file) where they do not exist yet.</summary>
-    public static InstanceLock Take(string dataFolder)
+    /// <summary>Locks the data folder with the lock file of that name, creating both where they do not exist yet.</summary>
+    public static InstanceLock Take(string dataFolder, string fileName)
     {
         try
         {
@@ -42,7 +39,7 @@ public sealed class InstanceLock : IDisposable
 
             // Opened for reading only, so a start that finds the folder taken has opened nothing
             // there for writing; a read-only folder that kept the file of an earlier run still locks.
-            var stream = new FileStream(Path.Combine(dataFolder, FileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+            var stream = new FileStream(Path.Combine(dataFolder, fileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
             return new InstanceLock(stream, false, null);
         }
         catch (IOException e) when (IsHeldElsewhere(e))

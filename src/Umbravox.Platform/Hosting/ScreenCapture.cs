@@ -3,7 +3,7 @@ using Umbravox.Platform.Logging;
 namespace Umbravox.Platform.Hosting;
 
 /// <summary>Saves the window's picture as a PNG in the pictures folder, after the frame that asked for it, and reports each photo.</summary>
-public sealed class ScreenCapture(string folder, ILog log)
+public sealed class ScreenCapture(string folder, ILog log, AppIdentity identity)
 {
     private bool requested;
 
@@ -22,7 +22,7 @@ public sealed class ScreenCapture(string folder, ILog log)
         try
         {
             Directory.CreateDirectory(Folder);
-            var path = System.IO.Path.Combine(Folder, $"Umbravox-{now:yyyyMMdd-HHmmss-fff}.png");
+            var path = System.IO.Path.Combine(Folder, identity.ScreenshotFileName(now));
             File.WriteAllBytes(path, surface.EncodePng());
             log.Info($"Screenshot saved to {path}");
             PhotoSaved?.Invoke(path);

@@ -4,16 +4,13 @@ using System.Text;
 namespace Umbravox.Platform.Logging;
 
 /// <summary>
-/// Writes "yyyy-MM-dd HH:mm:ss.fff LEVEL message" lines to stderr and to umbravox.log in the data
-/// folder, which is rolled to umbravox.log.1 when it would pass its cap. A message is always one
+/// Writes "yyyy-MM-dd HH:mm:ss.fff LEVEL message" lines to stderr and to the log file in the data
+/// folder, which is rolled to the same name with ".1" when it would pass its cap. A message is always one
 /// line: its control characters are escaped. Never throws: when the file cannot be written, lines
 /// go on to stderr only. Lines may come from any thread.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    /// <summary>The log file's name in the data folder.</summary>
-    public const string FileName = "umbravox.log";
-
     /// <summary>Default size at which the file is rolled, in bytes (1 MiB).</summary>
     public const long DefaultCapBytes = 1 << 20;
 
@@ -27,14 +24,14 @@ public sealed class FileLog : ILog, IDisposable
     private long length;
     private bool fileFailed;
 
-    /// <summary>Opens (or creates) the log file in dataFolder; stderr defaults to Console.Error and clock to DateTime.Now.</summary>
-    public FileLog(string dataFolder, bool development, TextWriter? stderr = null, long capBytes = DefaultCapBytes, Func<DateTime>? clock = null)
+    /// <summary>Opens (or creates) the log file of that name in dataFolder; stderr defaults to Console.Error and clock to DateTime.Now.</summary>
+    public FileLog(string dataFolder, string fileName, bool development, TextWriter? stderr = null, long capBytes = DefaultCapBytes, Func<DateTime>? clock = null)
     {
         Development = development;
         this.stderr = stderr ?? Console.Error;
         this.capBytes = Math.Max(capBytes, 1);
         this.clock = clock ?? (() => DateTime.Now);
-        FilePath = Path.Combine(dataFolder, FileName);
+        FilePath = Path.Combine(dataFolder, fileName);
         lock (gate)
         {
             try

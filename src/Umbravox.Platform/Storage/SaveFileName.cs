@@ -1,5 +1,3 @@
-using Umbravox.Platform.Logging;
-
 namespace Umbravox.Platform.Storage;
 
 /// <summary>Which names may be used for storage files, so that a name never leaves the data folder.</summary>
@@ -8,8 +6,11 @@ public static class SaveFileName
     /// <summary>Longest name accepted, in characters.</summary>
     public const int MaxLength = 200;
 
-    // Names the data folder already uses for the preferences store and the log.
-    private static readonly string[] Reserved = [SqlitePreferences.FileName, FileLog.FileName, FileLog.FileName + ".1"];
+    // Names the data folder already uses for the preferences store.
+    private static readonly string[] Reserved = [SqlitePreferences.FileName];
+
+    // Endings of the log, its rolled-over file and the instance lock, whatever the app calls them.
+    private static readonly string[] ReservedEndings = [".log", ".log.1", ".lock"];
 
     // Endings of the files SQLite and the damaged-file handling put next to a storage file.
     private static readonly string[] AuxiliaryEndings = ["-wal", "-shm", "-journal", ".tmp"];
@@ -47,7 +48,8 @@ public static class SaveFileName
         var stem = name.Split('.')[0];
         if (Array.Exists(DeviceNames, d => d.Equals(stem, StringComparison.OrdinalIgnoreCase)))
             return $"Save file name \"{name}\" is a device name on Windows.";
-        if (Array.Exists(Reserved, r => r.Equals(name, StringComparison.OrdinalIgnoreCase)))
+        if (Array.Exists(Reserved, r => r.Equals(name, StringComparison.OrdinalIgnoreCase))
+            || Array.Exists(ReservedEndings, e => name.EndsWith(e, StringComparison.OrdinalIgnoreCase)))
             return $"Save file name \"{name}\" is used by the data folder itself.";
         if (Array.Exists(AuxiliaryEndings, e => name.EndsWith(e, StringComparison.OrdinalIgnoreCase))
             || name.Contains(".damaged-", StringComparison.OrdinalIgnoreCase))

@@ -118,7 +118,7 @@ internal static class StoredFileReader
     /// <summary>Reads a private copy of the file and its log, made in the temp folder and removed after.</summary>
     private static StoredFileRead ReadCopy(string path, string name)
     {
-        var folder = Directory.CreateTempSubdirectory("umbravox-read-");
+        var folder = Directory.CreateTempSubdirectory("storage-read-");
         try
         {
             var copy = Path.Combine(folder.FullName, name);

@@ -13,12 +13,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private const int ChunkBytes = 16 * 1024;
 
     // Made at the first request: building the HTTP stack costs a start time it rarely needs.
-    private readonly Lazy<HttpClient> http = new(CreateClient);
+    private readonly Lazy<HttpClient> http;
+    private readonly string product;
     private TimeSpan timeout;
 
     /// <summary>Creates a client; timeout is the limit for a whole request, body included (default 15 s).</summary>
-    public HttpWebClient(TimeSpan? timeout = null)
+    /// <param name="product">The app's name, which the user agent carries with the version.</param>
+    public HttpWebClient(string product, TimeSpan? timeout = null)
     {
+        this.product = product;
+        http = new Lazy<HttpClient>(CreateClient);
         Timeout = timeout ?? TimeSpan.FromSeconds(15);
     }
 
@@ -44,7 +48,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         if (http.IsValueCreated) http.Value.Dispose();
     }
 
-    private static HttpClient CreateClient()
+    private HttpClient CreateClient()
     {
         // Redirects are followed by hand so that none can lead to an address the rules refuse.
         var handler = new SocketsHttpHandler
@@ -55,7 +59,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         };
         var http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         var version = typeof(HttpWebClient).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Umbravox", SafeVersion(version)));
+        http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue(product, SafeVersion(version)));
         return http;
     }
 

@@ -122,7 +122,7 @@ public sealed class InstanceLockTests : IDisposable
         {
             return Convert.ToHexString(File.ReadAllBytes(path));
         }
-        catch (IOException) when (Path.GetFileName(path) == InstanceLock.FileName)
+        catch (IOException) when (Path.GetFileName(path) == Program.Identity.LockFileName)
         {
             return "locked";
         }

@@ -18,7 +18,7 @@ public class FileLogTests : IDisposable
     [InlineData(LogLevel.Error, "ERROR")]
     public void LinesGoToStderrAndTheFile(LogLevel level, string name)
     {
-        using (var log = new FileLog(folder.Path, development: true, stderr, clock: () => Noon))
+        using (var log = new FileLog(folder.Path, Program.Identity.LogFileName, development: true, stderr, clock: () => Noon))
         {
             Assert.True(log.Development);
             log.Write(level, "Saving Custom Words: 3");
@@ -27,7 +27,7 @@ public class FileLogTests : IDisposable
 
         string[] expected = [$"2024-05-06 12:08:09.010 {name} Saving Custom Words: 3", "2024-05-06 12:08:09.010 INFO भूत"];
         Assert.Equal(expected, stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(expected, File.ReadAllLines(folder.File(FileLog.FileName)));
+        Assert.Equal(expected, File.ReadAllLines(folder.File(Program.Identity.LogFileName)));
     }
 
     [Theory]
@@ -41,14 +41,14 @@ public class FileLogTests : IDisposable
     [InlineData("भूत ĞÜŞİÖÇ C:\\Users\\x \u00a0 \u200d", "भूत ĞÜŞİÖÇ C:\\Users\\x \u00a0 \u200d")]
     public void ControlCharactersInAMessageAreEscapedSoItStaysOneLine(string message, string written)
     {
-        using (var log = new FileLog(folder.Path, development: false, stderr, clock: () => Noon))
+        using (var log = new FileLog(folder.Path, Program.Identity.LogFileName, development: false, stderr, clock: () => Noon))
         {
             log.Warning(message);
             log.Info("next");
         }
 
         string[] expected = [$"2024-05-06 12:08:09.010 WARNING {written}", "2024-05-06 12:08:09.010 INFO next"];
-        var file = File.ReadAllText(folder.File(FileLog.FileName));
+        var file = File.ReadAllText(folder.File(Program.Identity.LogFileName));
         Assert.Equal(expected, file.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(expected, stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.DoesNotContain(file.Replace("\n", "", StringComparison.Ordinal), c => char.IsControl(c) || c is '\u2028' or '\u2029');
@@ -58,15 +58,15 @@ public class FileLogTests : IDisposable
     public void TheFileIsRolledBeforeItPassesItsCap()
     {
         const int cap = 300;
-        using (var log = new FileLog(folder.Path, development: false, stderr, capBytes: cap, clock: () => Noon))
+        using (var log = new FileLog(folder.Path, Program.Identity.LogFileName, development: false, stderr, capBytes: cap, clock: () => Noon))
         {
             for (var i = 0; i < 20; i++) log.Info($"line {i:D2} of the log");
         }
 
-        var current = File.ReadAllLines(folder.File(FileLog.FileName));
-        var previous = File.ReadAllLines(folder.File(FileLog.FileName + ".1"));
-        Assert.InRange(new FileInfo(folder.File(FileLog.FileName)).Length, 1, cap);
-        Assert.InRange(new FileInfo(folder.File(FileLog.FileName + ".1")).Length, 1, cap);
+        var current = File.ReadAllLines(folder.File(Program.Identity.LogFileName));
+        var previous = File.ReadAllLines(folder.File(Program.Identity.LogFileName + ".1"));
+        Assert.InRange(new FileInfo(folder.File(Program.Identity.LogFileName)).Length, 1, cap);
+        Assert.InRange(new FileInfo(folder.File(Program.Identity.LogFileName + ".1")).Length, 1, cap);
         Assert.EndsWith("line 19 of the log", current[^1]);
         Assert.Equal(previous.Length + current.Length, new HashSet<string>(previous.Concat(current)).Count);
         Assert.EndsWith($"line {19 - current.Length:D2} of the log", previous[^1]);
@@ -78,7 +78,7 @@ public class FileLogTests : IDisposable
         var data = folder.File("data");
         File.WriteAllText(data, "a file where the folder should be");
 
-        using var log = new FileLog(data, development: false, stderr, clock: () => Noon);
+        using var log = new FileLog(data, Program.Identity.LogFileName, development: false, stderr, clock: () => Noon);
         log.Error("still reported");
         log.Info("and this");
 

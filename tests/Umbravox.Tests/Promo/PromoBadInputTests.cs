@@ -11,7 +11,7 @@ namespace Umbravox.Tests.Promo;
 public sealed class PromoBadInputTests : IDisposable
 {
     private readonly LoopbackServer server = new();
-    private readonly HttpWebClient client = new(TimeSpan.FromSeconds(1));
+    private readonly HttpWebClient client = new(Program.AppName, TimeSpan.FromSeconds(1));
 
     public void Dispose()
     {

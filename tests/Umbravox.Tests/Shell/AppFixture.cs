@@ -29,7 +29,7 @@ internal sealed class AppFixture : IDisposable
         Folder = Directory.CreateTempSubdirectory("umbravox-shell-").FullName;
         Log = new MemoryLog(development);
         Preferences = preferences ?? new MemoryPreferences();
-        Capture = new ScreenCapture(Path.Combine(Folder, "Pictures"), Log);
+        Capture = new ScreenCapture(Path.Combine(Folder, "Pictures"), Log, Program.Identity);
         Services = new PlatformServices
         {
             Log = Log,

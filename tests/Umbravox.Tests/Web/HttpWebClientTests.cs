@@ -8,7 +8,7 @@ public sealed class HttpWebClientTests : IDisposable
     private const string Feed = "{\"appPromoData\":[{\"identifier\":\"one\",\"appName\":\"Işık Ölçer\",\"appDescription\":\"भूत\"}]}";
 
     private readonly LoopbackServer server = new();
-    private readonly HttpWebClient client = new();
+    private readonly HttpWebClient client = new(Program.AppName);
 
     public void Dispose()
     {
@@ -164,7 +164,7 @@ public sealed class HttpWebClientTests : IDisposable
     public void ServerThatNeverAnswersEndsByTheTimeout()
     {
         server.MapSilent("/hang");
-        using var impatient = new HttpWebClient(TimeSpan.FromMilliseconds(300));
+        using var impatient = new HttpWebClient(Program.AppName, TimeSpan.FromMilliseconds(300));
 
         using var request = impatient.GetText(server.Url("/hang"));
         RequestPolling.WaitDone(request);
