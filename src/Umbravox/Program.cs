@@ -133,6 +133,7 @@ public static class Program
             Urls = new SdlUrlOpener(log),
             Preferences = preferences,
             SaveFiles = saveFiles,
+            DialogStyle = Theme.Dialogs,
             StorageReports = storageReports,
             Clipboard = new SdlClipboard(log),
             Screenshots = capture,

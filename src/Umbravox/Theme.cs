@@ -1,3 +1,4 @@
+using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Rendering;
 
 namespace Umbravox;
@@ -16,6 +17,12 @@ public static class Theme
     public static readonly Color Text = Color.FromHex("#D8F5E4");
     public static readonly Color TextDim = Color.FromHex("#7FA08F");
 
+    /// <summary>Text on a phosphor button.</summary>
+    public static readonly Color TextOnPhosphor = Color.FromHex("#03140A");
+
+    /// <summary>The veil over the screens beneath a dialog.</summary>
+    public static readonly Color Dim = new(0.004f, 0.012f, 0.008f, 0.72f);
+
     public const float TitleSize = 44;
     public const float HeadingSize = 30;
     public const float BodySize = 22;
@@ -23,4 +30,19 @@ public static class Theme
     public const float Margin = 24;
     public const float ButtonHeight = 64;
     public const float Corner = 14;
+
+    /// <summary>The dialogs and the share sheet in these colours.</summary>
+    public static readonly DialogStyle Dialogs = new()
+    {
+        Dim = Dim,
+        Background = Background,
+        Panel = Panel,
+        PanelRaised = PanelRaised,
+        Line = Line,
+        Phosphor = Phosphor,
+        Amber = Amber,
+        Text = Text,
+        TextDim = TextDim,
+        TextOnPhosphor = TextOnPhosphor,
+    };
 }

@@ -26,6 +26,7 @@ internal sealed class AppScene
             Log = Log,
             Preferences = Preferences,
             SaveFiles = SaveFiles,
+            DialogStyle = Theme.Dialogs,
             Device = Device,
             Clock = Clock,
             Random = random ?? new SeededRandom(1),

@@ -2,34 +2,39 @@ using Umbravox.Platform.Rendering;
 
 namespace Umbravox.Platform.Dialogs;
 
-/// <summary>Colours and sizes of the dialogs and the share sheet: a dark instrument panel with phosphor and amber accents.</summary>
+/// <summary>
+/// Colours and sizes of the dialogs and the share sheet. The app gives its own (PlatformServices.DialogStyle),
+/// so dialogs speak its visual language; the default is a plain dark look for a scene without one.
+/// </summary>
 public sealed class DialogStyle
 {
     /// <summary>The look used when none is given.</summary>
     public static readonly DialogStyle Default = new();
 
     /// <summary>Veil over the screen beneath a modal.</summary>
-    public Color Dim { get; init; } = new(0.004f, 0.012f, 0.008f, 0.72f);
+    public Color Dim { get; init; } = new(0, 0, 0, 0.7f);
 
     /// <summary>Deepest surface, behind previews.</summary>
-    public Color Background { get; init; } = Color.FromHex("#050807");
+    public Color Background { get; init; } = Color.FromHex("#0E0E10");
 
-    public Color Panel { get; init; } = Color.FromHex("#0C1412");
+    public Color Panel { get; init; } = Color.FromHex("#1A1A1E");
 
-    public Color PanelRaised { get; init; } = Color.FromHex("#13201C");
+    public Color PanelRaised { get; init; } = Color.FromHex("#25252B");
 
-    public Color Line { get; init; } = Color.FromHex("#1F3A30");
+    public Color Line { get; init; } = Color.FromHex("#3A3A42");
 
-    public Color Phosphor { get; init; } = Color.FromHex("#39FF88");
+    /// <summary>The accent: the default button, focus, what was done.</summary>
+    public Color Phosphor { get; init; } = Color.FromHex("#5CC8FF");
 
-    public Color Amber { get; init; } = Color.FromHex("#FFB23E");
+    /// <summary>The warning accent: a button that changes something.</summary>
+    public Color Amber { get; init; } = Color.FromHex("#FFB74D");
 
-    public Color Text { get; init; } = Color.FromHex("#D8F5E4");
+    public Color Text { get; init; } = Color.FromHex("#EDEDF0");
 
-    public Color TextDim { get; init; } = Color.FromHex("#7FA08F");
+    public Color TextDim { get; init; } = Color.FromHex("#A2A2AC");
 
-    /// <summary>Text on a phosphor button.</summary>
-    public Color TextOnPhosphor { get; init; } = Color.FromHex("#03140A");
+    /// <summary>Text on an accent button.</summary>
+    public Color TextOnPhosphor { get; init; } = Color.FromHex("#041A26");
 
     public string Font { get; init; } = FontLibrary.Sans;
 

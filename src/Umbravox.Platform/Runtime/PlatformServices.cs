@@ -84,6 +84,9 @@ public sealed class PlatformServices
         init => shareSheet = value;
     }
 
+    /// <summary>The look of the dialogs and the share sheet: the app's own colours.</summary>
+    public DialogStyle DialogStyle { get; init; } = DialogStyle.Default;
+
     /// <summary>The bundled typefaces.</summary>
     public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;
 
@@ -95,7 +98,7 @@ public sealed class PlatformServices
     /// <summary>Makes the scene-drawn services for the scene they belong to.</summary>
     internal void AttachScene(Scene scene)
     {
-        dialogs ??= new InAppAlertDialogs(scene);
-        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog);
+        dialogs ??= new InAppAlertDialogs(scene, DialogStyle);
+        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog, style: DialogStyle);
     }
 }

@@ -36,6 +36,7 @@ internal sealed class AppFixture : IDisposable
             Device = new ScriptedDeviceInfo { UICulture = CultureInfo.GetCultureInfo(culture), Culture = CultureInfo.GetCultureInfo(culture), Development = development },
             Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), Log),
             Preferences = Preferences,
+            DialogStyle = Theme.Dialogs,
             Screenshots = Capture,
             Settings = WithoutPromoFeed(),
             ScreenWidth = screenWidth,
