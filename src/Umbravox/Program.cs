@@ -60,7 +60,7 @@ public static class Program
         // Decoding the sounds and reading the settings file (its JSON reader's first use is slow) need
         // nothing else: they run while the storage opens.
         var sounds = Task.Run(() => AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log));
-        var settings = Task.Run(() => AppSettings.Load(AppSettings.DefaultPath, log));
+        var settings = Task.Run(() => AppSettings.Load(AppSettings.DefaultPath, SettingsSchema.All, log));
 
         try
         {

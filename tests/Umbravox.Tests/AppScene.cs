@@ -26,6 +26,7 @@ internal sealed class AppScene
             Log = Log,
             Preferences = Preferences,
             SaveFiles = SaveFiles,
+            Settings = SettingsSchema.BuiltIn(),
             DialogStyle = Theme.Dialogs,
             Device = Device,
             Clock = Clock,

@@ -14,7 +14,7 @@ public static class HistoryCheck
         var problems = new List<string>();
         var log = new MemoryLog(development: false);
         using var files = new SqliteSaveFileStore(dataFolder, log);
-        var scene = new Scene(new PlatformServices { Log = log, SaveFiles = files });
+        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = log, SaveFiles = files });
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         scene.Step(1f / 60);

@@ -64,6 +64,7 @@ public class InstrumentFrameBenchmarks
     {
         var services = new PlatformServices
         {
+            Settings = SettingsSchema.BuiltIn(),
             Log = new MemoryLog(false),
             Random = new SeededRandom(28),
             Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), new MemoryLog(false)),
@@ -146,7 +147,7 @@ public class InstrumentFrameBenchmarks
 
     private static Scene BareScene(out SceneObject systems)
     {
-        var scene = new Scene(new PlatformServices { Log = new MemoryLog(false) });
+        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false) });
         systems = new SceneObject("Systems", scene.Root);
         systems.Add(new GhostController { Enabled = false, ghostStrength = 0.4f });
         return scene;

@@ -59,7 +59,7 @@ public class HistoryBenchmarks
     private Scene NewScene(out SqliteSaveFileStore files)
     {
         files = new SqliteSaveFileStore(folder, new MemoryLog(false));
-        var services = new PlatformServices { Log = new MemoryLog(false), SaveFiles = files };
+        var services = new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), SaveFiles = files };
         var s = new Scene(services);
         MainScene.Register(s);
         s.Load(MainScene.Name);

@@ -23,7 +23,7 @@ public static class HistoryScreenProbe
 
         // A start as the app makes it: the history is read from its file.
         using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
-        var services = new PlatformServices { Log = new MemoryLog(false), SaveFiles = files, Device = new Platform.Device.DesktopDeviceInfo(false, 960) };
+        var services = new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), SaveFiles = files, Device = new Platform.Device.DesktopDeviceInfo(false, 960) };
         using var surface = new FrameSurface(services.Fonts);
         var scene = new Scene(services) { Present = s => surface.Render(s, 1) };
         MainScene.Register(scene);
@@ -103,7 +103,7 @@ public static class HistoryScreenProbe
     private static void WriteHistory(string folder, int records)
     {
         using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
-        var scene = new Scene(new PlatformServices { Log = new MemoryLog(false), SaveFiles = files });
+        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), SaveFiles = files });
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         scene.Step(1f / 60);

@@ -14,7 +14,7 @@ public class DictionaryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var scene = new Scene(new PlatformServices { Log = new MemoryLog(false) });
+        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false) });
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         scene.Step(1f / 60);

@@ -18,7 +18,7 @@ public static class GhostTuningProbe
         double strengthSum = 0, strengthSquares = 0, samples = 0, lowest = 1, highest = 0;
         for (int seed = 1; seed <= seeds; seed++)
         {
-            var services = new PlatformServices { Log = new MemoryLog(false), Random = new SeededRandom(seed) };
+            var services = new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), Random = new SeededRandom(seed) };
             var scene = new Scene(services);
             MainScene.Register(scene);
             scene.Load(MainScene.Name);

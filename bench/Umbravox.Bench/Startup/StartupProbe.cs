@@ -36,7 +36,7 @@ public static class StartupProbe
 
         FontLibrary.Bundled.Preload();
         using var log = new FileLog(folder, Umbravox.Program.Identity.LogFileName, development: false, TextWriter.Null);
-        var settings = AppSettings.Load(AppSettings.DefaultPath, log);
+        var settings = AppSettings.Load(AppSettings.DefaultPath, SettingsSchema.All, log);
         Stage("log and settings");
         using var audio = AudioSystem.Create(log, headless: true);
         Stage("audio system (SDL audio, null output)");

@@ -45,7 +45,7 @@ public sealed class PlatformServices
     public IFolderOpener Folders { get; init; } = new FolderOpener(new MemoryLog(), _ => true);
 
     /// <summary>Addresses and ids from settings.json and --set.</summary>
-    public AppSettings Settings { get; init; } = new();
+    public AppSettings Settings { get; init; } = new([]);
 
     /// <summary>GET of texts and images; a scripted client unless the host gives the real one.</summary>
     public IWebClient Web { get; init; } = new ScriptedWebClient();

@@ -6,44 +6,41 @@ using Umbravox.Platform.Web;
 
 namespace Umbravox.Platform.Settings;
 
-/// <summary>The app's configuration: web addresses, the store id and the share links, from resources/settings.json and --set.</summary>
-/// <remarks>Every value is either empty (the feature that uses it is off) or valid for its use; base addresses carry no trailing slash.</remarks>
+/// <summary>
+/// The app's configuration, from resources/settings.json and --set, for the settings the app declares:
+/// each value is either empty (the feature that uses it is off) or valid for its kind; base addresses
+/// carry no trailing slash.
+/// </summary>
 public sealed partial class AppSettings
 {
     /// <summary>Name of the settings file inside the resources folder.</summary>
     public const string FileName = "settings.json";
 
-    private static readonly string[] KeyNames =
-        [nameof(PromoServer), nameof(WebsiteHost), nameof(StoreHost), nameof(AndroidAppId), nameof(ShareLinkAndroid), nameof(ShareLinkIphone)];
+    private readonly Dictionary<string, SettingDefinition> schema;
+    private readonly Dictionary<string, string> values;
+
+    /// <summary>The declared settings at their built-in values.</summary>
+    public AppSettings(IReadOnlyList<SettingDefinition> schema)
+    {
+        this.schema = schema.ToDictionary(d => d.Name, StringComparer.Ordinal);
+        values = schema.ToDictionary(d => d.Name, d => d.BuiltIn, StringComparer.Ordinal);
+        Keys = [.. schema.Select(d => d.Name)];
+    }
 
     /// <summary>The setting names, as used in settings.json and by --set.</summary>
-    public static IReadOnlyList<string> Keys => KeyNames;
+    public IReadOnlyList<string> Keys { get; }
 
     /// <summary>The settings file next to the executable: resources/settings.json.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "resources", FileName);
 
-    /// <summary>Base address of the promo feed's server, https (or http to this machine); the feed path is appended.</summary>
-    public string PromoServer { get; private set; } = "";
-
-    /// <summary>Base address of the maker's web site, which holds the privacy-policy page.</summary>
-    public string WebsiteHost { get; private set; } = "https://umbravox.example";
-
-    /// <summary>Base address of the store whose details page is opened for rating.</summary>
-    public string StoreHost { get; private set; } = "https://play.google.com";
-
-    /// <summary>The app's package identifier in the Android store (dotted, like "com.example.app").</summary>
-    public string AndroidAppId { get; private set; } = "example.umbravox.app";
-
-    /// <summary>Link to the Android edition, appended to every export.</summary>
-    public string ShareLinkAndroid { get; private set; } = "https://umbravox.example/get/android";
-
-    /// <summary>Link to the iPhone edition.</summary>
-    public string ShareLinkIphone { get; private set; } = "https://umbravox.example/get/iphone";
+    /// <summary>The value of a declared setting; throws for a name the app did not declare.</summary>
+    public string this[string key] =>
+        values.TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"No setting '{key}' is declared.");
 
     /// <summary>Reads the settings file; a missing or unreadable file, or a bad entry, is logged and the built-in value kept.</summary>
-    public static AppSettings Load(string path, ILog log)
+    public static AppSettings Load(string path, IReadOnlyList<SettingDefinition> schema, ILog log)
     {
-        var settings = new AppSettings();
+        var settings = new AppSettings(schema);
         string text;
         try
         {
@@ -66,8 +63,8 @@ public sealed partial class AppSettings
 
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (!KeyNames.Contains(entry.Name, StringComparer.Ordinal))
-                    log.Warning($"Settings file {path}: unknown setting '{entry.Name}' ignored. Known settings: {string.Join(", ", KeyNames)}.");
+                if (!settings.schema.ContainsKey(entry.Name))
+                    log.Warning($"Settings file {path}: unknown setting '{entry.Name}' ignored. Known settings: {string.Join(", ", settings.Keys)}.");
                 else if (entry.Value.ValueKind != JsonValueKind.String)
                     log.Error($"Settings file {path}: '{entry.Name}' must be a text; the built-in value is kept.");
                 else if (!settings.TrySet(entry.Name, entry.Value.GetString()!, out var error))
@@ -77,7 +74,7 @@ public sealed partial class AppSettings
         catch (JsonException exception)
         {
             log.Error($"Settings file {path} is not valid JSON ({exception.Message}); using the built-in settings.");
-            return new AppSettings();
+            return new AppSettings(schema);
         }
 
         return settings;
@@ -89,7 +86,7 @@ public sealed partial class AppSettings
         var equals = assignment.IndexOf('=');
         if (equals <= 0)
         {
-            error = $"Expected KEY=VALUE, got '{assignment}'. Keys: {string.Join(", ", KeyNames)}.";
+            error = $"Expected KEY=VALUE, got '{assignment}'. Keys: {string.Join(", ", Keys)}.";
             return false;
         }
 
@@ -99,42 +96,34 @@ public sealed partial class AppSettings
     /// <summary>Sets one setting by name; an empty value switches its use off; false with a message when the key is unknown or the value invalid.</summary>
     public bool TrySet(string key, string value, [NotNullWhen(false)] out string? error)
     {
-        switch (key)
+        if (!schema.TryGetValue(key, out var definition))
         {
-            case nameof(PromoServer):
-                if (!TryBaseAddress(key, value, fetch: true, out var promo, out error)) return false;
-                PromoServer = promo;
-                return true;
-            case nameof(WebsiteHost):
-                if (!TryBaseAddress(key, value, fetch: false, out var website, out error)) return false;
-                WebsiteHost = website;
-                return true;
-            case nameof(StoreHost):
-                if (!TryBaseAddress(key, value, fetch: false, out var store, out error)) return false;
-                StoreHost = store;
-                return true;
-            case nameof(AndroidAppId):
+            error = $"Unknown setting '{key}'. Keys: {string.Join(", ", Keys)}.";
+            return false;
+        }
+
+        string accepted = value;
+        switch (definition.Kind)
+        {
+            case SettingKind.FetchAddress:
+            case SettingKind.OpenAddress:
+                if (!TryBaseAddress(key, value, fetch: definition.Kind == SettingKind.FetchAddress, out accepted, out error)) return false;
+                break;
+            case SettingKind.PackageId:
                 if (value.Length > 0 && !PackageId().IsMatch(value))
                 {
                     error = $"{key} must be a dotted package identifier such as com.example.app, got '{value}'.";
                     return false;
                 }
-
-                AndroidAppId = value;
-                error = null;
-                return true;
-            case nameof(ShareLinkAndroid):
-                if (!TryLink(key, value, out error)) return false;
-                ShareLinkAndroid = value;
-                return true;
-            case nameof(ShareLinkIphone):
-                if (!TryLink(key, value, out error)) return false;
-                ShareLinkIphone = value;
-                return true;
+                break;
             default:
-                error = $"Unknown setting '{key}'. Keys: {string.Join(", ", KeyNames)}.";
-                return false;
+                if (!TryLink(key, value, out error)) return false;
+                break;
         }
+
+        values[key] = accepted;
+        error = null;
+        return true;
     }
 
     private static bool TryBaseAddress(string key, string value, bool fetch, out string normalised, [NotNullWhen(false)] out string? error)

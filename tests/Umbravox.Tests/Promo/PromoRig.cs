@@ -26,8 +26,8 @@ internal sealed class PromoRig : IDisposable
     public PromoRig(IWebClient web, string promoServer = "https://promo.test", float screenHeight = 960, string? iconFolder = null, IPreferences? preferences = null)
     {
         Log = new MemoryLog(development: true);
-        var settings = new AppSettings();
-        Assert.True(settings.TrySet(nameof(AppSettings.PromoServer), promoServer, out var error), error);
+        var settings = SettingsSchema.BuiltIn();
+        Assert.True(settings.TrySet(SettingsSchema.PromoServerKey, promoServer, out var error), error);
         Urls = new RecordingUrlOpener(Log);
         Preferences = preferences ?? new MemoryPreferences();
         Scene = new Scene(new PlatformServices

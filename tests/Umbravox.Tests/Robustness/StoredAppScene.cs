@@ -29,6 +29,7 @@ internal sealed class StoredAppScene
             Log = Log,
             Preferences = Preferences,
             SaveFiles = SaveFiles,
+            Settings = SettingsSchema.BuiltIn(),
             DialogStyle = Theme.Dialogs,
             StorageReports = Reports,
             Device = new ScriptedDeviceInfo { UICulture = culture, Culture = culture },

@@ -13,10 +13,10 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void ShippedFileLoadsCleanlyWithTheBuiltInValues()
     {
-        var loaded = AppSettings.Load(AppSettings.DefaultPath, log);
+        var loaded = AppSettings.Load(AppSettings.DefaultPath, SettingsSchema.All, log);
 
         Assert.Empty(log.Lines);
-        Assert.Equal(Values(new AppSettings()), Values(loaded));
+        Assert.Equal(Values(SettingsSchema.BuiltIn()), Values(loaded));
     }
 
     [Theory]
@@ -28,10 +28,10 @@ public sealed class AppSettingsTests : IDisposable
         var path = Path.Combine(folder, AppSettings.FileName);
         if (content != null) File.WriteAllText(path, content);
 
-        var loaded = AppSettings.Load(path, log);
+        var loaded = AppSettings.Load(path, SettingsSchema.All, log);
 
         Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
-        Assert.Equal(Values(new AppSettings()), Values(loaded));
+        Assert.Equal(Values(SettingsSchema.BuiltIn()), Values(loaded));
     }
 
     [Fact]
@@ -49,12 +49,12 @@ public sealed class AppSettingsTests : IDisposable
             }
             """);
 
-        var loaded = AppSettings.Load(path, log);
+        var loaded = AppSettings.Load(path, SettingsSchema.All, log);
 
         Assert.Equal("http://127.0.0.1:8080", loaded.PromoServer);
         Assert.Equal("", loaded.ShareLinkIphone);
-        Assert.Equal(new AppSettings().StoreHost, loaded.StoreHost);
-        Assert.Equal(new AppSettings().AndroidAppId, loaded.AndroidAppId);
+        Assert.Equal(SettingsSchema.BuiltIn().StoreHost, loaded.StoreHost);
+        Assert.Equal(SettingsSchema.BuiltIn().AndroidAppId, loaded.AndroidAppId);
         Assert.Equal(2, log.Count(LogLevel.Error));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'Colour'"));
     }
@@ -70,14 +70,14 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("ShareLinkIphone=https://umbravox.example/i=1", "ShareLinkIphone", "https://umbravox.example/i=1")]
     public void SetOverridesOneSetting(string assignment, string key, string expected)
     {
-        var settings = new AppSettings();
+        var settings = SettingsSchema.BuiltIn();
         var before = Values(settings);
 
         Assert.True(settings.TrySet(assignment, out var error), error);
 
         var after = Values(settings);
         Assert.Equal(expected, after[key]);
-        Assert.All(AppSettings.Keys.Where(k => k != key), k => Assert.Equal(before[k], after[k]));
+        Assert.All(settings.Keys.Where(k => k != key), k => Assert.Equal(before[k], after[k]));
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("ShareLinkAndroid=intent://share")]
     public void SetRefusesUnknownKeysMalformedTextAndInvalidValues(string assignment)
     {
-        var settings = new AppSettings();
+        var settings = SettingsSchema.BuiltIn();
         var before = Values(settings);
 
         Assert.False(settings.TrySet(assignment, out var error));
@@ -105,5 +105,5 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     private static Dictionary<string, string> Values(AppSettings settings) =>
-        AppSettings.Keys.ToDictionary(k => k, k => (string)typeof(AppSettings).GetProperty(k)!.GetValue(settings)!);
+        settings.Keys.ToDictionary(k => k, k => settings[k]);
 }

@@ -58,7 +58,7 @@ internal sealed class AppFixture : IDisposable
     /// <summary>No promo server, so only the rating prompt asks whether the internet is reachable.</summary>
     private static Platform.Settings.AppSettings WithoutPromoFeed()
     {
-        var settings = new Platform.Settings.AppSettings();
+        var settings = SettingsSchema.BuiltIn();
         settings.TrySet("PromoServer=", out _);
         return settings;
     }
