@@ -20,8 +20,13 @@ public sealed class Scene
     private readonly List<SceneObject> destroyQueue = [];
     private string? pendingLoad;
 
+    // The scene being built or stepped on this thread, through which single instances are found.
+    [ThreadStatic]
+    private static Scene? current;
+
     public Scene(PlatformServices services)
     {
+        current = this;
         Services = services;
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
@@ -32,6 +37,12 @@ public sealed class Scene
     }
 
     public PlatformServices Services { get; }
+
+    /// <summary>The scene last made, loaded or stepped on this thread; null on a thread that has none.</summary>
+    public static Scene? Current => current;
+
+    /// <summary>The single instances of this scene's component kinds.</summary>
+    public SceneSingletons Singletons { get; } = new();
 
     public FrameTime Time { get; } = new();
 
@@ -65,6 +76,7 @@ public sealed class Scene
     public void Load(string name)
     {
         if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        current = this;
         if (Root.Children.Count > 0) DestroyAll();
         Name = name;
         building++;
@@ -94,6 +106,7 @@ public sealed class Scene
     /// <summary>Runs one frame of deltaTime seconds.</summary>
     public void Step(float deltaTime)
     {
+        current = this;
         Time.DeltaTime = deltaTime;
         Time.Time += deltaTime;
         Time.FrameCount++;
@@ -125,7 +138,11 @@ public sealed class Scene
     }
 
     /// <summary>Gives every component its quit step, in hierarchy order.</summary>
-    public void NotifyQuit() => NotifyQuit(Root);
+    public void NotifyQuit()
+    {
+        current = this;
+        NotifyQuit(Root);
+    }
 
     internal void OnComponentAdded(Component component)
     {

@@ -16,13 +16,11 @@ public sealed class ButtonSounds : Component
     /// <summary>Preference key: 1 when the monitor sounds are on, 0 when off.</summary>
     public const string KeySoundState = "sound state";
 
-    private static ButtonSounds? instance;
-
     /// <summary>Registers the single instance.</summary>
-    public ButtonSounds() => instance = this;
+    public ButtonSounds() => SceneSingletons.Register(this);
 
     /// <summary>The single ButtonSounds.</summary>
-    public static ButtonSounds get => instance ?? throw new InvalidOperationException("No ButtonSounds in the scene.");
+    public static ButtonSounds get => SceneSingletons.Find<ButtonSounds>() ?? throw new InvalidOperationException("No ButtonSounds in the scene.");
 
     /// <summary>The ghost voice channel.</summary>
     public AudioSource? audioSourceGhosts;
@@ -71,7 +69,7 @@ public sealed class ButtonSounds : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Handler of both switch buttons: flips the sounds, shows it and flushes the choice.</summary>

@@ -11,15 +11,13 @@ namespace Umbravox.Instruments;
 /// </summary>
 public sealed class HistoryDetector : Component
 {
-    private static HistoryDetector? instance;
-
     private Image?[] images = [];
 
     /// <summary>Registers the single instance.</summary>
-    public HistoryDetector() => instance = this;
+    public HistoryDetector() => SceneSingletons.Register(this);
 
     /// <summary>The single HistoryDetector.</summary>
-    public static HistoryDetector get => instance ?? throw new InvalidOperationException("No HistoryDetector in the scene.");
+    public static HistoryDetector get => SceneSingletons.Find<HistoryDetector>() ?? throw new InvalidOperationException("No HistoryDetector in the scene.");
 
     /// <summary>The bars in display order; bar 0 shows the newest value.</summary>
     public List<SceneObject> historyColumns = [];
@@ -50,7 +48,7 @@ public sealed class HistoryDetector : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Pushes a value in at the front, dropping the oldest; the next redraw shows it.</summary>

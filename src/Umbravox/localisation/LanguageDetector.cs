@@ -12,12 +12,10 @@ namespace Umbravox.Localisation;
 [StartupOrder(-100)]
 public sealed class LanguageDetector : Component
 {
-    private static LanguageDetector? instance;
-
-    public LanguageDetector() => instance = this;
+    public LanguageDetector() => SceneSingletons.Register(this);
 
     /// <summary>The single LanguageDetector.</summary>
-    public static LanguageDetector get => instance ?? throw new InvalidOperationException("No LanguageDetector in the scene.");
+    public static LanguageDetector get => SceneSingletons.Find<LanguageDetector>() ?? throw new InvalidOperationException("No LanguageDetector in the scene.");
 
     /// <summary>Development override: use forceLanguageID instead of the device language (only with --dev).</summary>
     public bool forceLanguage;

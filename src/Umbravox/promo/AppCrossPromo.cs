@@ -19,17 +19,15 @@ public sealed class AppCrossPromo : Component
     /// <summary>Seconds between two attempts while the device is offline.</summary>
     public const float RetrySeconds = 10;
 
-    private static AppCrossPromo? instance;
-
     private RectLayout? scrollViewContentRect;
     private float appPanelHeight;
 
-    public AppCrossPromo() => instance = this;
+    public AppCrossPromo() => SceneSingletons.Register(this);
 
     /// <summary>The single AppCrossPromo.</summary>
-    public static AppCrossPromo Instance => instance ?? throw new InvalidOperationException("No AppCrossPromo in the scene.");
+    public static AppCrossPromo Instance => SceneSingletons.Find<AppCrossPromo>() ?? throw new InvalidOperationException("No AppCrossPromo in the scene.");
 
-    public static bool Exists => instance != null;
+    public static bool Exists => SceneSingletons.Find<AppCrossPromo>() != null;
 
     /// <summary>The feed address of the current attempt.</summary>
     public string jsonURL = "";
@@ -85,7 +83,7 @@ public sealed class AppCrossPromo : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
         iconLibrary?.Dispose();
     }
 

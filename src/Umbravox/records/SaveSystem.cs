@@ -26,8 +26,6 @@ public sealed class SaveSystem : Component
     public const string WordSuffix = "_word", TimeSuffix = "_time", StrengthSuffix = "_strength";
     public const string CustomWordKeyPrefix = "customWords.txt?tag=";
 
-    private static SaveSystem? instance;
-
     // What each history index held at the last save, so a save puts only records that moved or are new.
     private readonly List<Word> savedHistory = [];
 
@@ -46,10 +44,10 @@ public sealed class SaveSystem : Component
     private ISaveFile? historyFile;
     private List<Word>? history;
 
-    public SaveSystem() => instance = this;
+    public SaveSystem() => SceneSingletons.Register(this);
 
     /// <summary>The single SaveSystem.</summary>
-    public static SaveSystem Instance => instance ?? throw new InvalidOperationException("No SaveSystem in the scene.");
+    public static SaveSystem Instance => SceneSingletons.Find<SaveSystem>() ?? throw new InvalidOperationException("No SaveSystem in the scene.");
 
     public ISaveFile? fileCustomWords;
 
@@ -92,7 +90,7 @@ public sealed class SaveSystem : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     public override void OnApplicationQuit()

@@ -7,13 +7,12 @@ namespace Umbravox.Records;
 /// <summary>Exports the word history and the custom word list as text through the share sheet, with the app's share link.</summary>
 public sealed class SocialManager : Component
 {
-    private static SocialManager? instance;
     private string shareLink = "";
 
-    public SocialManager() => instance = this;
+    public SocialManager() => SceneSingletons.Register(this);
 
     /// <summary>The single SocialManager.</summary>
-    public static SocialManager Instance => instance ?? throw new InvalidOperationException("No SocialManager in the scene.");
+    public static SocialManager Instance => SceneSingletons.Find<SocialManager>() ?? throw new InvalidOperationException("No SocialManager in the scene.");
 
     public string shareLinkAndroid = "";
     public string shareLinkIphone = "";
@@ -28,7 +27,7 @@ public sealed class SocialManager : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     public void ExportHistory()

@@ -13,15 +13,14 @@ namespace Umbravox.Records;
 [StartupOrder(-40)]
 public sealed class WordHistory : Component, IRecyclingListDelegate
 {
-    private static WordHistory? instance;
     private List<Word> _data = [];
     private Routine? populating;
     private readonly WordRowTexts rowTexts = new();
 
-    public WordHistory() => instance = this;
+    public WordHistory() => SceneSingletons.Register(this);
 
     /// <summary>The single WordHistory.</summary>
-    public static WordHistory get => instance ?? throw new InvalidOperationException("No WordHistory in the scene.");
+    public static WordHistory get => SceneSingletons.Find<WordHistory>() ?? throw new InvalidOperationException("No WordHistory in the scene.");
 
     private List<Word>? records;
 
@@ -54,7 +53,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Appends a record; neither saves nor touches the display.</summary>

@@ -9,12 +9,10 @@ namespace Umbravox.Shell;
 [StartupOrder(-80)]
 public sealed class AppSpecific : Component
 {
-    private static AppSpecific? instance;
-
-    public AppSpecific() => instance = this;
+    public AppSpecific() => SceneSingletons.Register(this);
 
     /// <summary>The single AppSpecific.</summary>
-    public static AppSpecific Instance => instance ?? throw new InvalidOperationException("No AppSpecific in the scene.");
+    public static AppSpecific Instance => SceneSingletons.Find<AppSpecific>() ?? throw new InvalidOperationException("No AppSpecific in the scene.");
 
     public SceneObject? screenMain, screenSettings, screenHelp, screenWordHistory, screenCustomWords;
     public SceneObject? screenRatingSystem;
@@ -40,7 +38,7 @@ public sealed class AppSpecific : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Picks the ghost-word font for the language and fills every caption from the string table.</summary>

@@ -6,12 +6,10 @@ namespace Umbravox.Shell;
 /// <summary>Keeps the screen awake and sets the frame rate: normal, or low to save power while the mode is on.</summary>
 public sealed class DeviceSettings : Component
 {
-    private static DeviceSettings? instance;
-
-    public DeviceSettings() => instance = this;
+    public DeviceSettings() => SceneSingletons.Register(this);
 
     /// <summary>The single DeviceSettings.</summary>
-    public static DeviceSettings Instance => instance ?? throw new InvalidOperationException("No DeviceSettings in the scene.");
+    public static DeviceSettings Instance => SceneSingletons.Find<DeviceSettings>() ?? throw new InvalidOperationException("No DeviceSettings in the scene.");
 
     /// <summary>Whether the power-saving frame rate is chosen; not kept between runs.</summary>
     public bool staminaMode;
@@ -30,7 +28,7 @@ public sealed class DeviceSettings : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Flips the saving mode; the frame rate follows only at <see cref="SetFramerate"/>.</summary>

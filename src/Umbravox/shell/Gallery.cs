@@ -12,10 +12,8 @@ public sealed class Gallery : Component
     /// <summary>Preference key of the unchecked photo count.</summary>
     public const string KeyUncheckedPhotos = "uncheckedPhotos";
 
-    private static Gallery? instance;
-
     /// <summary>The single Gallery, once it has started.</summary>
-    public static Gallery Instance => instance ?? throw new InvalidOperationException("No Gallery has started in the scene.");
+    public static Gallery Instance => SceneSingletons.Find<Gallery>() ?? throw new InvalidOperationException("No Gallery has started in the scene.");
 
     /// <summary>The badge; shown only while the count is above 0.</summary>
     public SceneObject? indicator;
@@ -24,7 +22,7 @@ public sealed class Gallery : Component
 
     public override void Start()
     {
-        instance = this;
+        SceneSingletons.Register(this);
         // A negative count is kept (the badge stays hidden until it passes 0); the top is left free so the next photo cannot wrap it.
         photosUnchecked = Platform.Preferences.ReadInt(Log, KeyUncheckedPhotos, 0, int.MinValue, int.MaxValue - 1);
         SetIndicator();
@@ -32,7 +30,7 @@ public sealed class Gallery : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Stores the count and shows it on the badge, or hides the badge at 0 and below.</summary>

@@ -7,14 +7,12 @@ namespace Umbravox.Shell;
 [StartupOrder(-70)]
 public sealed class Panels : Component
 {
-    private static Panels? instance;
-
-    public Panels() => instance = this;
+    public Panels() => SceneSingletons.Register(this);
 
     /// <summary>The single Panels.</summary>
-    public static Panels Instance => instance ?? throw new InvalidOperationException("No Panels in the scene.");
+    public static Panels Instance => SceneSingletons.Find<Panels>() ?? throw new InvalidOperationException("No Panels in the scene.");
 
-    public static bool Exists => instance != null;
+    public static bool Exists => SceneSingletons.Find<Panels>() != null;
 
     public SceneObject? mainScreen;
     public SceneObject? helpScreen;
@@ -33,7 +31,7 @@ public sealed class Panels : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Hides every screen and the promo panel; the rating panel stays as it is.</summary>

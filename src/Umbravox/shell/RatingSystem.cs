@@ -15,12 +15,10 @@ public sealed class RatingSystem : Component
     /// <summary>Path and query of the store's details page, before the app id.</summary>
     public const string StorePagePath = "/store/apps/details?id=";
 
-    private static RatingSystem? instance;
-
-    public RatingSystem() => instance = this;
+    public RatingSystem() => SceneSingletons.Register(this);
 
     /// <summary>The single RatingSystem.</summary>
-    public static RatingSystem Instance => instance ?? throw new InvalidOperationException("No RatingSystem in the scene.");
+    public static RatingSystem Instance => SceneSingletons.Find<RatingSystem>() ?? throw new InvalidOperationException("No RatingSystem in the scene.");
 
     /// <summary>The app's package id in the store; completes the store page address.</summary>
     public string androidAppID = "";
@@ -42,7 +40,7 @@ public sealed class RatingSystem : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Decides whether the prompt is due in this run, and schedules it.</summary>

@@ -9,14 +9,12 @@ public sealed class SessionTracker : Component
     /// <summary>Preference key: the number of starts so far, this one included.</summary>
     public const string KeyTimesOpened = "timesopened";
 
-    private static SessionTracker? instance;
-
-    public SessionTracker() => instance = this;
+    public SessionTracker() => SceneSingletons.Register(this);
 
     /// <summary>The single SessionTracker.</summary>
-    public static SessionTracker Instance => instance ?? throw new InvalidOperationException("No SessionTracker in the scene.");
+    public static SessionTracker Instance => SceneSingletons.Find<SessionTracker>() ?? throw new InvalidOperationException("No SessionTracker in the scene.");
 
-    public static bool Exists => instance != null;
+    public static bool Exists => SceneSingletons.Find<SessionTracker>() != null;
 
     /// <summary>The number of this start: 1 on the first.</summary>
     public int sessionCount;
@@ -33,6 +31,6 @@ public sealed class SessionTracker : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 }

@@ -17,8 +17,6 @@ public sealed class StorageNotices : Component
     private const string CopySubject = "|copy";
     private const string AccessSubject = "|access";
 
-    private static StorageNotices? instance;
-
     private readonly List<StorageNotice> queue = [];
 
     // The last report of each subject that the user had in front of them: one they dismissed is not
@@ -29,10 +27,10 @@ public sealed class StorageNotices : Component
     private StorageReport? drawnReport;
     private int drawnWaiting = -1;
 
-    public StorageNotices() => instance = this;
+    public StorageNotices() => SceneSingletons.Register(this);
 
     /// <summary>The single StorageNotices.</summary>
-    public static StorageNotices Instance => instance ?? throw new InvalidOperationException("No StorageNotices in the scene.");
+    public static StorageNotices Instance => SceneSingletons.Find<StorageNotices>() ?? throw new InvalidOperationException("No StorageNotices in the scene.");
 
     /// <summary>The bar; shown while there is a notice.</summary>
     public SceneObject? noticeBar;
@@ -61,7 +59,7 @@ public sealed class StorageNotices : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     public override void Update()

@@ -11,17 +11,15 @@ namespace Umbravox.Sound;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    private static SoundManager? instance;
-
-    public SoundManager() => instance = this;
+    public SoundManager() => SceneSingletons.Register(this);
 
     /// <summary>The single SoundManager.</summary>
-    public static SoundManager get => instance ?? throw new InvalidOperationException("No SoundManager in the scene.");
+    public static SoundManager get => SceneSingletons.Find<SoundManager>() ?? throw new InvalidOperationException("No SoundManager in the scene.");
 
     /// <summary>The single SoundManager, the same object as <see cref="get"/>.</summary>
     public static SoundManager Instance => get;
 
-    public static bool Exists => instance != null;
+    public static bool Exists => SceneSingletons.Find<SoundManager>() != null;
 
     /// <summary>Logs every request that reaches a clip, in every build.</summary>
     public bool debugVerbose = true;
@@ -45,7 +43,7 @@ public sealed class SoundManager : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Plays the event's sound after delay seconds, or drops it; returns at once.</summary>

@@ -9,16 +9,14 @@ namespace Umbravox.SpiritBox;
 /// </summary>
 public sealed class GeigerCounter : Component
 {
-    private static GeigerCounter? instance;
-
     private AudioSource? audioSource;
     private float counter;
 
     /// <summary>Registers the single instance.</summary>
-    public GeigerCounter() => instance = this;
+    public GeigerCounter() => SceneSingletons.Register(this);
 
     /// <summary>The single GeigerCounter.</summary>
-    public static GeigerCounter Instance => instance ?? throw new InvalidOperationException("No GeigerCounter in the scene.");
+    public static GeigerCounter Instance => SceneSingletons.Find<GeigerCounter>() ?? throw new InvalidOperationException("No GeigerCounter in the scene.");
 
     /// <summary>The click sound.</summary>
     public AudioClip? geigerClick;
@@ -50,7 +48,7 @@ public sealed class GeigerCounter : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Plays the click once from its beginning.</summary>

@@ -25,12 +25,10 @@ public sealed class GhostController : Component
     public const string KeyPitchEVP = "pitch_evp_new";
     public const string KeyPitchSignal = "pitch_signal_new";
 
-    private static GhostController? instance;
-
-    public GhostController() => instance = this;
+    public GhostController() => SceneSingletons.Register(this);
 
     /// <summary>The single GhostController.</summary>
-    public static GhostController Instance => instance ?? throw new InvalidOperationException("No GhostController in the scene.");
+    public static GhostController Instance => SceneSingletons.Find<GhostController>() ?? throw new InvalidOperationException("No GhostController in the scene.");
 
     // The strength walk and the event check.
     public float ghostStrength;
@@ -75,7 +73,7 @@ public sealed class GhostController : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     public override void Update()

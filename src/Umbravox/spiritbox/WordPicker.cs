@@ -12,12 +12,10 @@ namespace Umbravox.SpiritBox;
 [StartupOrder(-90)]
 public sealed class WordPicker : Component
 {
-    private static WordPicker? instance;
-
-    public WordPicker() => instance = this;
+    public WordPicker() => SceneSingletons.Register(this);
 
     /// <summary>The single WordPicker.</summary>
-    public static WordPicker Instance => instance ?? throw new InvalidOperationException("No WordPicker in the scene.");
+    public static WordPicker Instance => SceneSingletons.Find<WordPicker>() ?? throw new InvalidOperationException("No WordPicker in the scene.");
 
     /// <summary>The dictionary; empty until LoadWordList has run.</summary>
     public List<string> wordList = [];
@@ -29,7 +27,7 @@ public sealed class WordPicker : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>Builds the dictionary from scratch from the chosen language's two lists.</summary>

@@ -15,15 +15,14 @@ namespace Umbravox.SpiritBox;
 [StartupOrder(-30)]
 public sealed class WordsCustom : Component
 {
-    private static WordsCustom? instance;
     private Routine? populating;
 
-    public WordsCustom() => instance = this;
+    public WordsCustom() => SceneSingletons.Register(this);
 
     /// <summary>The single WordsCustom.</summary>
-    public static WordsCustom Instance => instance ?? throw new InvalidOperationException("No WordsCustom in the scene.");
+    public static WordsCustom Instance => SceneSingletons.Find<WordsCustom>() ?? throw new InvalidOperationException("No WordsCustom in the scene.");
 
-    public static bool Exists => instance != null;
+    public static bool Exists => SceneSingletons.Find<WordsCustom>() != null;
 
     /// <summary>The reserved entry, then the custom words.</summary>
     public List<string> customWordList = [""];
@@ -48,7 +47,7 @@ public sealed class WordsCustom : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SceneSingletons.Unregister(this);
     }
 
     /// <summary>One custom word drawn uniformly, or the empty text when there is none.</summary>

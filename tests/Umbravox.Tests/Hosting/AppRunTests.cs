@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Umbravox.Tests.Hosting;
 
-[CollectionDefinition("App", DisableParallelization = true)]
+[CollectionDefinition("App")]
 public class AppCollection;
 
 /// <summary>The whole app, headless, driven by scripts as a user would drive it.</summary>
