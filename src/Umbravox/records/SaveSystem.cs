@@ -47,7 +47,7 @@ public sealed class SaveSystem : Component
     public SaveSystem() => SceneSingletons.Register(this);
 
     /// <summary>The single SaveSystem.</summary>
-    public static SaveSystem Instance => SceneSingletons.Find<SaveSystem>() ?? throw new InvalidOperationException("No SaveSystem in the scene.");
+    public static SaveSystem get => SceneSingletons.Find<SaveSystem>() ?? throw new InvalidOperationException("No SaveSystem in the scene.");
 
     public ISaveFile? fileCustomWords;
 

@@ -12,7 +12,7 @@ public sealed class SocialManager : Component
     public SocialManager() => SceneSingletons.Register(this);
 
     /// <summary>The single SocialManager.</summary>
-    public static SocialManager Instance => SceneSingletons.Find<SocialManager>() ?? throw new InvalidOperationException("No SocialManager in the scene.");
+    public static SocialManager get => SceneSingletons.Find<SocialManager>() ?? throw new InvalidOperationException("No SocialManager in the scene.");
 
     public string shareLinkAndroid = "";
     public string shareLinkIphone = "";

@@ -25,7 +25,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private List<Word>? records;
 
     /// <summary>The records in the order they were added, oldest first; the first use waits for the saved ones to be read.</summary>
-    public List<Word> history => records ??= SaveSystem.Instance.LoadWordHistory();
+    public List<Word> history => records ??= SaveSystem.get.LoadWordHistory();
     public LanguageDetector? lang;
     public Label? textEntries;
     public RecyclingListView? myScroller;
@@ -48,7 +48,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     public override void Update()
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
-        if (records == null && SaveSystem.Instance.IsWordHistoryReady) _ = history;
+        if (records == null && SaveSystem.get.IsWordHistoryReady) _ = history;
     }
 
     public override void OnDestroy()
@@ -60,7 +60,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     public void AddWord(string word, DateTime time, float strength) => history.Add(new Word(word, time, strength));
 
     /// <summary>Writes the whole history to its save file.</summary>
-    public void SaveWords() => SaveSystem.Instance.SaveWordHistory(history);
+    public void SaveWords() => SaveSystem.get.SaveWordHistory(history);
 
     /// <summary>Rebuilds the listed records, one per frame, newest first; a rebuild under way stops first.</summary>
     public void Show()
@@ -79,7 +79,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
             DialogButton.Neutral(l.GetString("cancel")));
     }
 
-    public void OnButtonExport() => SocialManager.Instance.ExportHistory();
+    public void OnButtonExport() => SocialManager.get.ExportHistory();
 
     /// <summary>Removes that very record from the history, the file and the list; the list keeps its scroll position.</summary>
     public void DeleteRecord(Word record)
@@ -107,7 +107,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         history.Clear();
         if (textEntries != null) textEntries.Text = "0";
-        SaveSystem.Instance.DeleteWordHistory();
+        SaveSystem.get.DeleteWordHistory();
         Show();
     }
 

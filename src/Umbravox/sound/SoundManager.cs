@@ -17,7 +17,7 @@ public sealed class SoundManager : Component
     public static SoundManager get => SceneSingletons.Find<SoundManager>() ?? throw new InvalidOperationException("No SoundManager in the scene.");
 
     /// <summary>The single SoundManager, the same object as <see cref="get"/>.</summary>
-    public static SoundManager Instance => get;
+    public static SoundManager instance => get;
 
     public static bool Exists => SceneSingletons.Find<SoundManager>() != null;
 

@@ -41,7 +41,7 @@ public sealed class WordsCustom : Component
     /// <summary>True while rows are being built.</summary>
     public bool Loading => loading;
 
-    public override void Start() => SaveSystem.Instance.LoadCustomWords();
+    public override void Start() => SaveSystem.get.LoadCustomWords();
 
     public override void Update() => panelLoading?.SetShown(loading);
 
@@ -77,7 +77,7 @@ public sealed class WordsCustom : Component
     /// <summary>Writes the list through the save files and refreshes the dictionary count.</summary>
     public void SaveWords()
     {
-        SaveSystem.Instance.SaveCustomWords(customWordList);
+        SaveSystem.get.SaveCustomWords(customWordList);
         WordPicker.Instance.UpdateDictionaryLabel();
     }
 
@@ -110,7 +110,7 @@ public sealed class WordsCustom : Component
         foreach (var row in scrollViewContent.Children) row.Destroy();
     }
 
-    public void OnButtonExport() => SocialManager.Instance.ExportCustomWords();
+    public void OnButtonExport() => SocialManager.get.ExportCustomWords();
 
     /// <summary>True while the custom-words screen is open.</summary>
     public bool IsScreenVisible => Panels.Exists && Panels.Instance.customWords is { IsOpen: true };

@@ -17,7 +17,7 @@ public class ExportTests
         var app = new AppScene(culture);
         app.Step();
         WordHistory.get.AddWord("ECHO", new DateTime(2026, 1, 2, 13, 5, 0), strength);
-        Assert.Equal(line, SocialManager.Instance.CreateHistoryString());
+        Assert.Equal(line, SocialManager.get.CreateHistoryString());
     }
 
     [Fact]
@@ -26,13 +26,13 @@ public class ExportTests
         var app = new AppScene();
         app.Step();
         var sheet = (InAppShareSheet)app.Services.ShareSheet;
-        SocialManager.Instance.ExportHistory();
+        SocialManager.get.ExportHistory();
         app.Step();
         Assert.False(sheet.IsOpen);
 
         WordsCustom.Instance.LoadWord("A");
         WordsCustom.Instance.LoadWord("B");
-        SocialManager.Instance.ExportCustomWords();
+        SocialManager.get.ExportCustomWords();
         Assert.False(sheet.IsOpen);
         app.Step();
         Assert.Equal("\nA\nB\n \n " + app.Services.Settings.ShareLinkAndroid, sheet.Current!.Text);
