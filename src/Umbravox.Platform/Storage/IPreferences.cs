@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Umbravox.Platform.Storage;
 
 /// <summary>The persistent preferences store: 32-bit integers, floats and texts under fixed keys.</summary>
@@ -14,6 +16,15 @@ public interface IPreferences
 
     /// <summary>The text under the key, or defaultValue when it is missing or holds another type.</summary>
     string GetString(string key, string defaultValue = "");
+
+    /// <summary>True when the key holds an integer; value is then that integer.</summary>
+    bool TryGetInt(string key, out int value);
+
+    /// <summary>True when the key holds a float; value is then that float.</summary>
+    bool TryGetFloat(string key, out float value);
+
+    /// <summary>True when the key holds a text; value is then that text.</summary>
+    bool TryGetString(string key, [NotNullWhen(true)] out string? value);
 
     /// <summary>Sets an integer, replacing any earlier value of the key whatever its type.</summary>
     void SetInt(string key, int value);

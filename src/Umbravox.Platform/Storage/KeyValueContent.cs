@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Umbravox.Platform.Storage;
 
 /// <summary>
@@ -53,6 +55,34 @@ internal sealed class KeyValueContent
     /// <summary>True when the key is there and holds the given type.</summary>
     public bool TryGet(ReadOnlySpan<char> key, StoredType type, out StoredValue value) =>
         byText.TryGetValue(key, out value) && value.Type == type;
+
+    public bool TryGetInt(ReadOnlySpan<char> key, out int value)
+    {
+        var found = TryGet(key, StoredType.Int, out var stored);
+        value = found ? stored.Int : 0;
+        return found;
+    }
+
+    public bool TryGetFloat(ReadOnlySpan<char> key, out float value)
+    {
+        var found = TryGet(key, StoredType.Float, out var stored);
+        value = found ? stored.Float : 0;
+        return found;
+    }
+
+    public bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value)
+    {
+        var found = TryGet(key, StoredType.Text, out var stored);
+        value = found ? stored.Text : null;
+        return found;
+    }
+
+    public bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value)
+    {
+        var found = TryGet(key, StoredType.DateTime, out var stored);
+        value = found ? stored.DateTime : default;
+        return found;
+    }
 
     /// <summary>Sets a value; putting the value a key already holds changes nothing.</summary>
     public void Put(string key, StoredValue value)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Umbravox.Platform.Storage;
 
 /// <summary>
@@ -29,6 +30,15 @@ public sealed class MemoryPreferences : IPreferences
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "") =>
         content.TryGet(key, StoredType.Text, out var value) ? value.Text : defaultValue;
+
+    /// <inheritdoc />
+    public bool TryGetInt(string key, out int value) => content.TryGetInt(key, out value);
+
+    /// <inheritdoc />
+    public bool TryGetFloat(string key, out float value) => content.TryGetFloat(key, out value);
+
+    /// <inheritdoc />
+    public bool TryGetString(string key, [NotNullWhen(true)] out string? value) => content.TryGetString(key, out value);
 
     /// <inheritdoc />
     public void SetInt(string key, int value) => content.Put(key, StoredValue.FromInt(value));

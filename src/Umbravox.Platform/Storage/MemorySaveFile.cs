@@ -49,36 +49,16 @@ public sealed class MemorySaveFile : ISaveFile
     public DateTime GetDateTime(ReadOnlySpan<char> key) => content.Require(key, StoredType.DateTime).DateTime;
 
     /// <inheritdoc />
-    public bool TryGetInt(ReadOnlySpan<char> key, out int value)
-    {
-        var found = content.TryGet(key, StoredType.Int, out var stored);
-        value = found ? stored.Int : 0;
-        return found;
-    }
+    public bool TryGetInt(ReadOnlySpan<char> key, out int value) => content.TryGetInt(key, out value);
 
     /// <inheritdoc />
-    public bool TryGetFloat(ReadOnlySpan<char> key, out float value)
-    {
-        var found = content.TryGet(key, StoredType.Float, out var stored);
-        value = found ? stored.Float : 0;
-        return found;
-    }
+    public bool TryGetFloat(ReadOnlySpan<char> key, out float value) => content.TryGetFloat(key, out value);
 
     /// <inheritdoc />
-    public bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value)
-    {
-        var found = content.TryGet(key, StoredType.Text, out var stored);
-        value = found ? stored.Text : null;
-        return found;
-    }
+    public bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value) => content.TryGetString(key, out value);
 
     /// <inheritdoc />
-    public bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value)
-    {
-        var found = content.TryGet(key, StoredType.DateTime, out var stored);
-        value = found ? stored.DateTime : default;
-        return found;
-    }
+    public bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value) => content.TryGetDateTime(key, out value);
 
     /// <inheritdoc />
     public bool Contains(ReadOnlySpan<char> key) => content.ContainsKey(key);

@@ -19,7 +19,7 @@ public static class PreferenceReads
     public static int ReadInt(this IPreferences preferences, ILog log, string key, int fallback, int min, int max)
     {
         if (!preferences.HasKey(key)) return fallback;
-        if (TryInt(preferences, key, out int value) && value >= min && value <= max) return value;
+        if (preferences.TryGetInt(key, out int value) && value >= min && value <= max) return value;
         Refuse(preferences, log, key, string.Create(CultureInfo.InvariantCulture, $"an int from {min} to {max}"), fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
@@ -28,29 +28,9 @@ public static class PreferenceReads
     public static float ReadFloat(this IPreferences preferences, ILog log, string key, float fallback, float min, float max)
     {
         if (!preferences.HasKey(key)) return fallback;
-        if (TryFloat(preferences, key, out float value) && float.IsFinite(value) && value >= min && value <= max) return value;
+        if (preferences.TryGetFloat(key, out float value) && float.IsFinite(value) && value >= min && value <= max) return value;
         Refuse(preferences, log, key, $"a finite float from {Number(min)} to {Number(max)}", Number(fallback));
         return fallback;
-    }
-
-    // The store answers a read of another type with the default it is given, so two different
-    // defaults that come back unchanged tell a stored value from a value of another type.
-    private static bool TryInt(IPreferences preferences, string key, out int value)
-    {
-        value = preferences.GetInt(key, 0);
-        return preferences.GetInt(key, 1) == value;
-    }
-
-    private static bool TryFloat(IPreferences preferences, string key, out float value)
-    {
-        value = preferences.GetFloat(key, 0f);
-        return BitConverter.SingleToInt32Bits(preferences.GetFloat(key, 1f)) == BitConverter.SingleToInt32Bits(value);
-    }
-
-    private static bool TryText(IPreferences preferences, string key, out string value)
-    {
-        value = preferences.GetString(key, "");
-        return value.Length > 0 || preferences.GetString(key, "-").Length == 0;
     }
 
     private static void Refuse(IPreferences preferences, ILog log, string key, string wanted, string fallback) =>
@@ -58,9 +38,9 @@ public static class PreferenceReads
 
     private static string Found(IPreferences preferences, string key)
     {
-        if (TryInt(preferences, key, out int i)) return "the int " + i.ToString(CultureInfo.InvariantCulture);
-        if (TryFloat(preferences, key, out float f)) return "the float " + Number(f);
-        if (TryText(preferences, key, out string text)) return "the text " + Quote(text);
+        if (preferences.TryGetInt(key, out int i)) return "the int " + i.ToString(CultureInfo.InvariantCulture);
+        if (preferences.TryGetFloat(key, out float f)) return "the float " + Number(f);
+        if (preferences.TryGetString(key, out var text)) return "the text " + Quote(text);
         return "a value of another type";
     }
 

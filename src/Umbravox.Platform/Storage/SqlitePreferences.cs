@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Umbravox.Platform.Logging;
 
 namespace Umbravox.Platform.Storage;
@@ -32,6 +33,15 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "") =>
         file.Content.TryGet(key, StoredType.Text, out var value) ? value.Text : defaultValue;
+
+    /// <inheritdoc />
+    public bool TryGetInt(string key, out int value) => file.Content.TryGetInt(key, out value);
+
+    /// <inheritdoc />
+    public bool TryGetFloat(string key, out float value) => file.Content.TryGetFloat(key, out value);
+
+    /// <inheritdoc />
+    public bool TryGetString(string key, [NotNullWhen(true)] out string? value) => file.Content.TryGetString(key, out value);
 
     /// <inheritdoc />
     public void SetInt(string key, int value) => file.Content.Put(key, StoredValue.FromInt(value));

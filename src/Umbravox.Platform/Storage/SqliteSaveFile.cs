@@ -46,36 +46,16 @@ public sealed class SqliteSaveFile : ISaveFile
     public DateTime GetDateTime(ReadOnlySpan<char> key) => file.Content.Require(key, StoredType.DateTime).DateTime;
 
     /// <inheritdoc />
-    public bool TryGetInt(ReadOnlySpan<char> key, out int value)
-    {
-        var found = file.Content.TryGet(key, StoredType.Int, out var stored);
-        value = found ? stored.Int : 0;
-        return found;
-    }
+    public bool TryGetInt(ReadOnlySpan<char> key, out int value) => file.Content.TryGetInt(key, out value);
 
     /// <inheritdoc />
-    public bool TryGetFloat(ReadOnlySpan<char> key, out float value)
-    {
-        var found = file.Content.TryGet(key, StoredType.Float, out var stored);
-        value = found ? stored.Float : 0;
-        return found;
-    }
+    public bool TryGetFloat(ReadOnlySpan<char> key, out float value) => file.Content.TryGetFloat(key, out value);
 
     /// <inheritdoc />
-    public bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value)
-    {
-        var found = file.Content.TryGet(key, StoredType.Text, out var stored);
-        value = found ? stored.Text : null;
-        return found;
-    }
+    public bool TryGetString(ReadOnlySpan<char> key, [NotNullWhen(true)] out string? value) => file.Content.TryGetString(key, out value);
 
     /// <inheritdoc />
-    public bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value)
-    {
-        var found = file.Content.TryGet(key, StoredType.DateTime, out var stored);
-        value = found ? stored.DateTime : default;
-        return found;
-    }
+    public bool TryGetDateTime(ReadOnlySpan<char> key, out DateTime value) => file.Content.TryGetDateTime(key, out value);
 
     /// <inheritdoc />
     public bool Contains(ReadOnlySpan<char> key) => file.Content.ContainsKey(key);

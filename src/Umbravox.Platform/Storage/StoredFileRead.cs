@@ -33,9 +33,6 @@ internal sealed class StoredFileRead : IDisposable
     /// <summary>The first few reasons rows were left out, for the log.</summary>
     public IReadOnlyList<string> LeftOut { get; init; } = [];
 
-    /// <summary>The cause of an unreadable file, for telling a full disk from other faults.</summary>
-    public Exception? Cause { get; init; }
-
     public void Dispose()
     {
         reader?.Dispose();

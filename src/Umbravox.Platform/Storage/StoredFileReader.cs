@@ -19,12 +19,12 @@ internal static class StoredFileReader
     /// <summary>Reads the file at path; retry: false makes one attempt, for a read tried again later in a session.</summary>
     public static StoredFileRead Read(string path, string name, bool retry)
     {
-        if (Directory.Exists(path)) return Unreadable(name, "it is a folder, not a file", null);
+        if (Directory.Exists(path)) return Unreadable(name, "it is a folder, not a file");
         if (!File.Exists(path))
         {
             return new FileInfo(path).LinkTarget is null
                 ? new StoredFileRead(StoredFileOutcome.Missing, new KeyValueContent(name), null)
-                : Unreadable(name, "it is a link to a file that is not there", null);
+                : Unreadable(name, "it is a link to a file that is not there");
         }
 
         Exception cause;
@@ -58,14 +58,14 @@ internal static class StoredFileReader
             if (!retry || attempt == RetryPauses.Length) break;
             Thread.Sleep(RetryPauses[attempt]);
         }
-        return Unreadable(name, cause.Message, cause);
+        return Unreadable(name, cause.Message);
     }
 
     /// <summary>True when a write-ahead log beside the file may hold commits the file itself lacks.</summary>
     public static bool HasPendingLog(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
 
-    private static StoredFileRead Unreadable(string name, string why, Exception? cause) =>
-        new(StoredFileOutcome.Unreadable, new KeyValueContent(name), why) { Cause = cause };
+    private static StoredFileRead Unreadable(string name, string why) =>
+        new(StoredFileOutcome.Unreadable, new KeyValueContent(name), why);
 
     /// <summary>One attempt; throws what cannot be read now, so that nothing half read is taken for the content.</summary>
     private static StoredFileRead ReadOnce(string path, string name, Func<sqlite3> open)

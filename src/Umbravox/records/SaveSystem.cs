@@ -133,9 +133,7 @@ public sealed class SaveSystem : Component
         {
             var record = history[i];
             if (i < savedHistory.Count && ReferenceEquals(savedHistory[i], record)) continue;
-            file.PutString(WordKey(i), record.word);
-            file.PutDateTime(TimeKey(i), record.time);
-            file.PutFloat(StrengthKey(i), record.strength);
+            PutRecord(file, i, record);
         }
 
         // Keys past the count would never be read again; they go, so a later count that falls short of the records means damage.
@@ -208,13 +206,14 @@ public sealed class SaveSystem : Component
     private static void PutRecords(ISaveFile file, List<Word> history)
     {
         file.PutInt(CountKey, history.Count);
-        for (int i = 0; i < history.Count; i++)
-        {
-            var record = history[i];
-            file.PutString(WordKey(i), record.word);
-            file.PutDateTime(TimeKey(i), record.time);
-            file.PutFloat(StrengthKey(i), record.strength);
-        }
+        for (int i = 0; i < history.Count; i++) PutRecord(file, i, history[i]);
+    }
+
+    private static void PutRecord(ISaveFile file, int i, Word record)
+    {
+        file.PutString(WordKey(i), record.word);
+        file.PutDateTime(TimeKey(i), record.time);
+        file.PutFloat(StrengthKey(i), record.strength);
     }
 
     /// <summary>Takes note of what the history file holds under which index, after a load.</summary>

@@ -85,7 +85,7 @@ public sealed class StorageNotices : Component
 
     private void Take(StorageReport report)
     {
-        Log.Info($"Storage notice: {report.Problem} {Printable(report.FileName)} in {Printable(report.Folder)}: {Printable(report.Detail)}");
+        Log.Info($"Storage notice: {report.Problem} {report.FileName} in {report.Folder}: {report.Detail}");
         var key = Path.Combine(report.Folder, report.FileName) + (report.Problem == StorageProblem.SetAside ? CopySubject : AccessSubject);
         var notice = queue.Find(n => n.Key == key);
         bool toldOfFailure = told.TryGetValue(key, out var last) && last.Problem != StorageProblem.Recovered;
@@ -104,20 +104,6 @@ public sealed class StorageNotices : Component
 
         if (last != null && SameState(last, report)) return;
         queue.Add(new StorageNotice(key, report));
-    }
-
-    /// <summary>The text with control characters escaped, so nothing in a path or an error message can start a log line of its own.</summary>
-    private static string Printable(string text)
-    {
-        if (!text.Any(char.IsControl)) return text;
-        var b = new System.Text.StringBuilder(text.Length + 8);
-        foreach (var c in text)
-        {
-            if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else b.Append(c);
-        }
-
-        return b.ToString();
     }
 
     private static bool SameState(StorageReport a, StorageReport b) => a.Problem == b.Problem && a.CopyName == b.CopyName;
