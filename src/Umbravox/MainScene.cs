@@ -1,6 +1,5 @@
 using Umbravox.Instruments;
 using Umbravox.Localisation;
-using Umbravox.Platform.Resources;
 using Umbravox.Platform.Runtime;
 using Umbravox.Records;
 using Umbravox.Screens;
@@ -21,18 +20,9 @@ public static class MainScene
     {
         var root = scene.Root;
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-        TextResource? Words(string file) => TextResource.Load(Path.Combine(resources, "words", file));
 
         var systems = new SceneObject("Systems", root);
-        systems.Add(new LanguageDetector
-        {
-            en_textFileWordList = Words("en_words.txt"),
-            en_textFileNameList = Words("en_names.txt"),
-            hi_textFileWordList = Words("hi_words.txt"),
-            hi_textFileNameList = Words("hi_names.txt"),
-            tr_textFileWordList = Words("tr_words.txt"),
-            tr_textFileNameList = Words("tr_names.txt"),
-        });
+        systems.Add(new LanguageDetector { languages = new LanguageRegistry(LanguageRegistry.BundledFolder) });
         var app = systems.Add(new AppSpecific());
         var panels = systems.Add(new Panels());
         systems.Add(new SaveSystem());
@@ -142,7 +132,7 @@ public static class MainScene
             BorderColor = Theme.Line,
             TextColor = Theme.Text,
             FontSize = Theme.CaptionSize,
-            Localize = hint => DesktopTexts.For(LanguageDetector.get.GetLanguage(), hint),
+            Localize = hint => LanguageDetector.get.Translate(hint),
         });
     }
 

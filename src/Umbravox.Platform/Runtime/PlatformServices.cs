@@ -84,6 +84,9 @@ public sealed class PlatformServices
         init => shareSheet = value;
     }
 
+    /// <summary>The share sheet's own captions; the app gives them in its language once it has chosen one.</summary>
+    public ShareSheetTexts ShareSheetTexts { get; set; } = ShareSheetTexts.English;
+
     /// <summary>The look of the dialogs and the share sheet: the app's own colours.</summary>
     public DialogStyle DialogStyle { get; init; } = DialogStyle.Default;
 
@@ -99,6 +102,6 @@ public sealed class PlatformServices
     internal void AttachScene(Scene scene)
     {
         dialogs ??= new InAppAlertDialogs(scene, DialogStyle);
-        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog, style: DialogStyle);
+        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog, () => ShareSheetTexts, DialogStyle);
     }
 }

@@ -8,14 +8,13 @@ public sealed class DesktopTextTranslator : Component
 {
     public override void Start()
     {
-        var language = LanguageDetector.get.GetLanguage();
-        if (language is "hi" or "tr") Translate(Owner, language);
+        Translate(Owner, LanguageDetector.get);
     }
 
-    private static void Translate(SceneObject obj, string language)
+    private static void Translate(SceneObject obj, LanguageDetector language)
     {
         var label = obj.Get<Label>();
-        if (label != null) label.Text = DesktopTexts.For(language, label.Text);
+        if (label != null) label.Text = language.Translate(label.Text);
         for (int i = 0; i < obj.Children.Count; i++) Translate(obj.Children[i], language);
     }
 }

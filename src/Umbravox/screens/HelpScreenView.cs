@@ -34,7 +34,7 @@ public static class HelpScreenView
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         // The keys a desktop user can press anywhere.
-        var keys = Widgets.FittedText(screen, "KeyboardLine", DesktopTexts.KeyboardLine, Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
+        var keys = Widgets.FittedText(screen, "KeyboardLine", LanguageDetector.get.GetString("keyboard_line"), Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
         keys.Owner.Rect.Place(Theme.Margin, 910, 540 - 2 * Theme.Margin, 36);
         screen.Add(new DesktopTextTranslator());
         return screen;

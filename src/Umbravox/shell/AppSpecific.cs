@@ -48,8 +48,7 @@ public sealed class AppSpecific : Component
         if (textWordDisplay != null)
         {
             textWordDisplay.Font = wordDisplay_font_regular;
-            var code = l.GetLanguage();
-            if (code is "hi" or "tr") textWordDisplay.Font = wordDisplay_font_special_character;
+            if (l.CurrentLanguage.SpecialCharacterFont) textWordDisplay.Font = wordDisplay_font_special_character;
         }
 
         Log.Info("Setting Language Labels");

@@ -18,6 +18,16 @@ public sealed class BackButtonController : Component
     /// <summary>Played when the back key closed a screen; set by the sound manager once it exists.</summary>
     public Action<int>? playCloseSound;
 
+    /// <summary>The exit dialog speaks the app's language; its English texts are the defaults above.</summary>
+    public override void Start()
+    {
+        var lang = Localisation.LanguageDetector.get;
+        closeDialogTitle = lang.GetString("exit_title");
+        closeDialogDescription = lang.GetString("exit_description");
+        closeDialogButtonYes = lang.GetString("exit_yes");
+        closeDialogButtonCancel = lang.GetString("exit_cancel");
+    }
+
     public override void Update()
     {
         // A dialog or the share sheet takes the back key first.

@@ -30,7 +30,7 @@ internal sealed class InstrumentRig
         { ThrowOnComponentError = true };
         Systems = new SceneObject("Systems", Scene.Root);
         Ghost = Systems.Add(new GhostController { Enabled = false });
-        Systems.Add(new LanguageDetector { Enabled = false });
+        Systems.Add(new LanguageDetector { Enabled = false, languages = new LanguageRegistry(LanguageRegistry.BundledFolder) });
     }
 
     public Scene Scene { get; }

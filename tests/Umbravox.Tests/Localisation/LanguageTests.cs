@@ -25,7 +25,7 @@ public class LanguageTests
         // The desktop's own texts follow the language too.
         var emfCaption = app.Scene.Root.Child("Screens")!.Child("MainScreen")!.Child("EmfDetector")!.Child("Caption")!.Get<Umbravox.Platform.Controls.Label>()!;
         Assert.Equal(nameplate, emfCaption.Text);
-        Assert.Equal(settingsHint, DesktopTexts.For(language.GetLanguage(), "Settings (S)"));
+        Assert.Equal(settingsHint, language.Translate("Settings (S)"));
     }
 
     [Fact]
@@ -81,10 +81,12 @@ public class LanguageTests
     [Fact]
     public void TheThreeTablesHoldTheSameKeysAndTheEntryCaptionsEndWithASpace()
     {
-        Assert.Equal(29, StringTable.English.Count);
-        Assert.Equal(StringTable.English.Keys.Order(), StringTable.Turkish.Keys.Order());
-        Assert.Equal(StringTable.English.Keys.Order(), StringTable.Hindi.Keys.Order());
-        foreach (var table in new[] { StringTable.English, StringTable.Turkish, StringTable.Hindi })
+        var languages = new LanguageRegistry(LanguageRegistry.BundledFolder);
+        var (english, turkish, hindi) = (languages.Get("en").Strings, languages.Get("tr").Strings, languages.Get("hi").Strings);
+        Assert.Equal(29, english.Count);
+        Assert.Equal(english.Keys.Order(), turkish.Keys.Order());
+        Assert.Equal(english.Keys.Order(), hindi.Keys.Order());
+        foreach (var table in new[] { english, turkish, hindi })
         {
             Assert.EndsWith(" ", table["history_entries"]);
             Assert.EndsWith(" ", table["editor_entries"]);

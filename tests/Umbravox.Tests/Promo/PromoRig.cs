@@ -43,7 +43,7 @@ internal sealed class PromoRig : IDisposable
 
         var systems = new SceneObject("Systems", Scene.Root);
         var words = new TextResource("words", "ECHO");
-        systems.Add(new LanguageDetector { en_textFileWordList = words, en_textFileNameList = words });
+        systems.Add(new LanguageDetector { languages = Localisation.TestLanguages.WithEnglishLists(words, words) });
         App = systems.Add(new AppSpecific());
         Promo = systems.Add(new AppCrossPromo { identifierSelf = "self" });
         Ticks = systems.Add(new FrameCounter());

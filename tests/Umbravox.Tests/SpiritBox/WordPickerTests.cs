@@ -1,6 +1,7 @@
 using Umbravox.Localisation;
 using Umbravox.Platform.Resources;
 using Umbravox.SpiritBox;
+using Umbravox.Tests.Localisation;
 
 namespace Umbravox.Tests.SpiritBox;
 
@@ -11,8 +12,7 @@ public class WordPickerTests
     {
         var app = new AppScene(random: random);
         var language = LanguageDetector.get;
-        language.en_textFileWordList = new TextResource("w", words);
-        language.en_textFileNameList = new TextResource("n", names);
+        language.languages = TestLanguages.WithEnglishLists(new TextResource("w", words), new TextResource("n", names));
         app.Step();
         return (app, WordPicker.Instance);
     }
@@ -46,8 +46,7 @@ public class WordPickerTests
     {
         var app = new AppScene();
         var language = LanguageDetector.get;
-        language.en_textFileWordList = null;
-        language.en_textFileNameList = null;
+        language.languages = TestLanguages.WithEnglishLists(null, null);
         app.Step();
         Assert.True(app.Logged("No wordlist file for en"));
         Assert.True(app.Logged("No namelist file for en"));
