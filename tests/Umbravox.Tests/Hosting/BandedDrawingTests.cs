@@ -4,7 +4,6 @@ using Umbravox.Shell;
 
 namespace Umbravox.Tests.Hosting;
 
-[Collection("App")]
 public class BandedDrawingTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Umbravox.Platform.Logging;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class AccelerometerTests
 {
     [Theory]

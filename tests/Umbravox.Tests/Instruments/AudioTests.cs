@@ -7,7 +7,6 @@ using SpectrumDisplay = Umbravox.Instruments.Audio;
 namespace Umbravox.Tests.Instruments;
 
 /// <summary>The spectrum display: its band table, the fade-in of the static and the two rows.</summary>
-[Collection("App")]
 public sealed class AudioTests
 {
     [Theory]

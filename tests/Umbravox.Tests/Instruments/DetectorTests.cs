@@ -6,7 +6,6 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class DetectorTests
 {
     private static readonly Color Low = new(0.2f, 0, 1, 1);

@@ -3,7 +3,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class GeigerCounterTests
 {
     // Frames of 0.25 s; at a strength of 0.5 the strong factor 8 gives a pause of exactly 0.25 s, the other factor 1 one of 2 s.

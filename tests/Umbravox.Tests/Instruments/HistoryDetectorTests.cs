@@ -5,7 +5,6 @@ using Umbravox.Platform.Rendering;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class HistoryDetectorTests
 {
     private static readonly Color Low = new(0, 0.5f, 0, 1);

@@ -10,7 +10,6 @@ using Umbravox.SpiritBox;
 namespace Umbravox.Tests.Instruments;
 
 /// <summary>The monitor sound switch and the proximity (geiger) switch, with their preference keys across restarts.</summary>
-[Collection("App")]
 public sealed class SoundSwitchTests
 {
     private static readonly IconSprite On = new("M1 1h2", Color.White);

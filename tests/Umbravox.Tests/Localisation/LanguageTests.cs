@@ -2,7 +2,6 @@ using Umbravox.Localisation;
 
 namespace Umbravox.Tests.Localisation;
 
-[Collection("App")]
 public class LanguageTests
 {
     [Theory]

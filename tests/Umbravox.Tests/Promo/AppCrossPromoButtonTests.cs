@@ -6,7 +6,6 @@ using Umbravox.Promo;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class AppCrossPromoButtonTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Umbravox.Platform.Web;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class PromoAttemptTests
 {
     [Fact]

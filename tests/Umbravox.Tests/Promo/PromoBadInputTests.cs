@@ -7,7 +7,6 @@ using Umbravox.Tests.Web;
 namespace Umbravox.Tests.Promo;
 
 /// <summary>Feeds and icons that go wrong in every way, served by a real HTTP server on loopback.</summary>
-[Collection("App")]
 public sealed class PromoBadInputTests : IDisposable
 {
     private readonly LoopbackServer server = new();

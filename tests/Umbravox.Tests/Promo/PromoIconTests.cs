@@ -5,7 +5,6 @@ using Umbravox.Tests.Web;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class PromoIconTests : IDisposable
 {
     private const string FeedUrl = "https://promo.test" + PromoRig.FeedPath;

@@ -3,7 +3,6 @@ using Umbravox.Platform.Web;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class PromoListingTests
 {
     private const string FeedUrl = "https://promo.test" + PromoRig.FeedPath;

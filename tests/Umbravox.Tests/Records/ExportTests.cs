@@ -4,7 +4,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Records;
 
-[Collection("App")]
 public class ExportTests
 {
     [Theory]

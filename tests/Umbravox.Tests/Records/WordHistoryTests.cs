@@ -5,7 +5,6 @@ using Umbravox.Shell;
 
 namespace Umbravox.Tests.Records;
 
-[Collection("App")]
 public class WordHistoryTests
 {
     private static AppScene WithRecords(int count, MemorySaveFileStore? files = null)

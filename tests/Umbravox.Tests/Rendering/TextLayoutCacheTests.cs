@@ -6,7 +6,6 @@ using Umbravox.Platform.Rendering;
 namespace Umbravox.Tests.Rendering;
 
 // Dropping entries touches every test's text, so these run alone.
-[Collection("App")]
 public class TextLayoutCacheTests
 {
     [Fact]

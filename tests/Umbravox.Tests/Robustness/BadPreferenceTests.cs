@@ -8,7 +8,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>Values in a real preferences.db that no run of the app writes, read by the whole app at start-up.</summary>
-[Collection("App")]
 public sealed class BadPreferenceTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -10,7 +10,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>One file damaged between two runs: it is set aside, the app starts on every record it can read, and the next saves make it whole.</summary>
-[Collection("App")]
 public sealed partial class DamagedStartupTests : IDisposable
 {
     private const int Records = 200;

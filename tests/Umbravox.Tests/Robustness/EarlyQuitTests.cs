@@ -3,7 +3,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>The history is read on a worker while the first frames run; quitting meanwhile must cost nothing.</summary>
-[Collection("App")]
 public sealed class EarlyQuitTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -4,7 +4,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>A disk that fills up under the running app, and frees up again.</summary>
-[Collection("App")]
 public sealed class FullDiskTests : IDisposable
 {
     private const string Filler = "filler.bin";

@@ -4,7 +4,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>A data folder the app cannot write to: it reads what is there, runs on, and loses nothing it holds.</summary>
-[Collection("App")]
 public sealed class ReadOnlyFolderTests : IDisposable
 {
     private readonly TempFolder folder = new();

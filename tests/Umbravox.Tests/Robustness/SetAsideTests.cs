@@ -7,7 +7,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>The copy of a file that cannot be trusted: made once, whole or not at all, even on a full disk or under a kill.</summary>
-[Collection("App")]
 public sealed class SetAsideTests : IDisposable
 {
     private readonly TempFolder folder = new();

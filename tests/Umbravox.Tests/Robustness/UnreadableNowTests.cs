@@ -8,7 +8,6 @@ namespace Umbravox.Tests.Robustness;
 /// Files that are whole but cannot be read right now: never set aside, never written over; read
 /// where that needs no writing, or held back and read once they can be, with the session's records after.
 /// </summary>
-[Collection("App")]
 public sealed class UnreadableNowTests : IDisposable
 {
     private readonly TempFolder folder = new();

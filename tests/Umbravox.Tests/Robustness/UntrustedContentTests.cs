@@ -11,7 +11,6 @@ namespace Umbravox.Tests.Robustness;
 /// byte for byte before anything writes to it, every value that reads is kept, the app goes on
 /// recording, and the next start finds a clean file with nothing lost.
 /// </summary>
-[Collection("App")]
 public sealed class UntrustedContentTests : IDisposable
 {
     private const int Records = 20;

@@ -9,7 +9,6 @@ using Umbravox.SpiritBox;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>What the back key closes in the app's real scene, with the close sound and the exit dialog.</summary>
-[Collection("App")]
 public sealed class BackKeyTests : IDisposable
 {
     private const string CloseSound = "Playing ui_close at 0.7 with delay: 0";

@@ -5,7 +5,6 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The frame rate and screen sleep the app asks for, and the low-frame-rate switch on the settings screen.</summary>
-[Collection("App")]
 public sealed class DeviceSettingsTests : IDisposable
 {
     private const string Switch = "/Root/Screens/SettingsScreen/TopBar/FrameRateSwitch";

@@ -6,7 +6,6 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The badge of photos saved since the gallery was last opened, across screenshots, restarts and opening.</summary>
-[Collection("App")]
 public sealed class GalleryTests
 {
     private const string Badge = "/Root/Screens/MainScreen/TopBar/GalleryButton/Indicator";

@@ -4,7 +4,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Shell;
 
-[Collection("App")]
 public class KeyboardShortcutsTests
 {
     [Fact]

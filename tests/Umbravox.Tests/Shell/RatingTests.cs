@@ -5,7 +5,6 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The start count and when the rating panel asks, across starts, offline, declined and accepted.</summary>
-[Collection("App")]
 public sealed class RatingTests
 {
     // Coarse frames: the prompt waits a minute.

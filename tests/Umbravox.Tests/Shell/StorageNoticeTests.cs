@@ -10,7 +10,6 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The bar that tells the user what the stores reported about their files, in the app's real scene.</summary>
-[Collection("App")]
 public sealed class StorageNoticeTests
 {
     private const string Bar = "/Root/StorageNotice/Bar";

@@ -8,7 +8,6 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The image animation's timing, the frame-rate read-out, the debug panel, the fade-in and the version label.</summary>
-[Collection("App")]
 public sealed class UtilityBehaviourTests
 {
     private readonly TestScene t = new();

@@ -9,7 +9,6 @@ using Umbravox.Tests.Shell;
 namespace Umbravox.Tests.Sound;
 
 /// <summary>The click sound each button of the app's real screens, rows and dialogs gets for its role.</summary>
-[Collection("App")]
 public sealed class ClickSoundBinderTests : IDisposable
 {
     private readonly AppFixture app = new();

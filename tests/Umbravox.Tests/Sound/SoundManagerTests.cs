@@ -9,7 +9,6 @@ using Entry = Umbravox.Sound.Sound;
 namespace Umbravox.Tests.Sound;
 
 /// <summary>The sound table and the channel pool: which clip plays where, at what volume, and what is dropped.</summary>
-[Collection("App")]
 public sealed class SoundManagerTests
 {
     private readonly TestScene t = new();

@@ -4,7 +4,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.SpiritBox;
 
-[Collection("App")]
 public class GhostEngineTests
 {
     /// <summary>A ghost with no walk and no chance roll unless a test sets one, timed in exact half-second frames.</summary>

@@ -4,7 +4,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.SpiritBox;
 
-[Collection("App")]
 public class RadioSettingsTests
 {
     [Fact]

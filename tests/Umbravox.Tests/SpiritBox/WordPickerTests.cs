@@ -5,7 +5,6 @@ using Umbravox.Tests.Localisation;
 
 namespace Umbravox.Tests.SpiritBox;
 
-[Collection("App")]
 public class WordPickerTests
 {
     private static (AppScene App, WordPicker Picker) WithLists(string words, string names, ScriptedRandom? random = null)
