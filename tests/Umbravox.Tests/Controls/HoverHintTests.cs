@@ -7,7 +7,7 @@ public class HoverHintTests
 {
     private sealed class Rig
     {
-        public readonly TestScene T = new();
+        public readonly TestApp T = TestApp.Bare();
         public readonly HoverHint Hint;
 
         public Rig(string hint)

@@ -21,7 +21,7 @@ public sealed class EveryScreenSpeaksItsLanguageTests
         return walks;
     }
 
-    private static readonly Dictionary<string, Action<AppScene>> Places = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Action<TestApp>> Places = new(StringComparer.Ordinal)
     {
         ["main screen"] = _ => { },
         ["help, detector page"] = _ => Panels.Instance.OnButtonOpenHelp(),
@@ -51,7 +51,7 @@ public sealed class EveryScreenSpeaksItsLanguageTests
     [MemberData(nameof(Walks))]
     public void EveryTextShownIsInTheLanguagesFolder(string culture, string place)
     {
-        var app = new AppScene(culture);
+        var app = new TestApp(culture);
         app.Step(2);
         var words = Umbravox.SpiritBox.WordPicker.Instance.wordList;
         for (int i = 0; i < 5; i++) WordHistory.get.AddWord(words[i * 7], new DateTime(2026, 12, 24, 23, 10 + i, 0), 0.5f);

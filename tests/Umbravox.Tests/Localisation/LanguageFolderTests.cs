@@ -41,7 +41,7 @@ public sealed partial class LanguageFolderTests
         Rewrite(Path.Combine(german, LanguageFolder.StringsFile), "\"Settings\"", "\"Einstellungen\"");
         Rewrite(Path.Combine(german, LanguageFolder.FactsFile), "\"englishName\": \"English\"", "\"englishName\": \"German\"");
 
-        var app = new AppScene("de-AT");
+        var app = new TestApp("de-AT");
         Umbravox.Localisation.LanguageDetector.get.languages = new LanguageRegistry(folder.Path);
         app.Step();
         var title = app.Scene.Root.Find<Umbravox.Shell.AppSpecific>()!.captionLabels.First(l => l.Owner.Name == "settings_title");
@@ -49,7 +49,7 @@ public sealed partial class LanguageFolderTests
         Assert.True(app.Logged("Loading German resources"));
 
         // Any other language still speaks English.
-        var english = new AppScene("fr-FR");
+        var english = new TestApp("fr-FR");
         Umbravox.Localisation.LanguageDetector.get.languages = new LanguageRegistry(folder.Path);
         english.Step();
         Assert.Equal("Settings", english.Scene.Root.Find<Umbravox.Shell.AppSpecific>()!.captionLabels.First(l => l.Owner.Name == "settings_title").Text);
@@ -72,7 +72,7 @@ public sealed partial class LanguageFolderTests
         Assert.Contains(Path.Combine(folder.Path, "de", file), error.Message, StringComparison.Ordinal);
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
 
-        var app = new AppScene("de-DE");
+        var app = new TestApp("de-DE");
         Umbravox.Localisation.LanguageDetector.get.languages = registry;
         app.Step();
         Assert.True(app.Logged("Loading default language resources"));
@@ -84,7 +84,7 @@ public sealed partial class LanguageFolderTests
     {
         var english = Bundled.Get("en");
         var turkish = Bundled.Get("tr") with { Strings = Bundled.Get("tr").Strings.Where(p => p.Key != "cancel").ToDictionary() };
-        var app = new AppScene("tr-TR");
+        var app = new TestApp("tr-TR");
         Umbravox.Localisation.LanguageDetector.get.languages = new LanguageRegistry([english, turkish]);
         Assert.Equal("Cancel", Umbravox.Localisation.LanguageDetector.get.GetString("cancel"));
         Assert.Equal("Evet", Umbravox.Localisation.LanguageDetector.get.GetString("yes"));

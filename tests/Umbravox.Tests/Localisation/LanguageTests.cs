@@ -11,7 +11,7 @@ public class LanguageTests
     [InlineData("hi-IN", "Loading Hindi resources", "EMF उपस्थिति डिटेक्टर", "/appdata/appCrossPromo/appCrossPromo_apps-hi.json", "सेटिंग्स", "EMF डिटेक्टर", "सेटिंग्स (S)")]
     public void TheDeviceLanguageChoosesResourcesHelpFeedAndCaptions(string culture, string logLine, string helpTitle, string feedPath, string settingsTitle, string nameplate, string settingsHint)
     {
-        var app = new AppScene(culture);
+        var app = new TestApp(culture);
         app.Step();
         var language = LanguageDetector.get;
         Assert.True(app.Logged(logLine));
@@ -32,7 +32,7 @@ public class LanguageTests
     {
         foreach (var (culture, font) in new[] { ("en-GB", "Display"), ("tr-TR", "Sans"), ("hi-IN", "Sans") })
         {
-            var app = new AppScene(culture);
+            var app = new TestApp(culture);
             app.Step();
             Umbravox.Shell.Panels.Instance.OnButtonOpenHelp();
             app.Step();
@@ -47,7 +47,7 @@ public class LanguageTests
     [Fact]
     public void TheDevelopmentOverrideActsOnlyInADevelopmentBuild()
     {
-        var app = new AppScene("en-US");
+        var app = new TestApp("en-US");
         var language = LanguageDetector.get;
         language.forceLanguage = true;
         language.forceLanguageID = "hi";
@@ -63,7 +63,7 @@ public class LanguageTests
     [InlineData("de-DE", "settings_stringButtonFrequencyOn", "Sound Monitoring <b>ON</b>")]
     public void KnownKeysGiveTheTextOfTheLanguage(string culture, string key, string text)
     {
-        var app = new AppScene(culture);
+        var app = new TestApp(culture);
         Assert.Equal(text, LanguageDetector.get.GetString(key));
         Assert.Equal(0, app.Log.Count(Platform.Logging.LogLevel.Error));
     }
@@ -71,7 +71,7 @@ public class LanguageTests
     [Fact]
     public void AnUnknownKeyGivesNotFoundAndAnErrorLineEveryTime()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         Assert.Equal("not_found", LanguageDetector.get.GetString("Cancel"));
         Assert.Equal("not_found", LanguageDetector.get.GetString("Cancel"));
         Assert.Equal(2, app.Log.Lines.Count(l => l.Message == "String Cancel not found"));

@@ -9,7 +9,7 @@ public class CustomWordsTests
     [Fact]
     public void WordsAreUpperCasedByTheDeviceLanguageAndListedNewestFirstOnePerFrame()
     {
-        var app = new AppScene("tr-TR");
+        var app = new TestApp("tr-TR");
         app.Step();
         Panels.Instance.OnButtonOpenWordEditor();
         var custom = WordsCustom.Instance;
@@ -30,7 +30,7 @@ public class CustomWordsTests
     [Fact]
     public void BlankInputLeavesTheFieldAsTypedAndDeletingRemovesTheFirstEqualWord()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         Panels.Instance.OnButtonOpenWordEditor();
         var custom = WordsCustom.Instance;
@@ -55,7 +55,7 @@ public class CustomWordsTests
     [Fact]
     public void LeavingTheScreenMidBuildStopsItAndAShowRestartsCleanly()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         Panels.Instance.OnButtonOpenWordEditor();
         var custom = WordsCustom.Instance;

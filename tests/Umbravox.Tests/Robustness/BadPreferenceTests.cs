@@ -50,7 +50,7 @@ public sealed class BadPreferenceTests : IDisposable
             }
         });
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         app.Step(30);
 
         var warning = Assert.Single(PreferenceWarnings(app));
@@ -94,7 +94,7 @@ public sealed class BadPreferenceTests : IDisposable
             prefs.SetInt(Gallery.KeyUncheckedPhotos, -2);
         });
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         app.Step(30);
 
         Assert.Empty(PreferenceWarnings(app));
@@ -120,6 +120,6 @@ public sealed class BadPreferenceTests : IDisposable
         prefs.Close();
     }
 
-    private static List<string> PreferenceWarnings(StoredAppScene app) =>
+    private static List<string> PreferenceWarnings(TestApp app) =>
         [.. app.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Preference ", StringComparison.Ordinal)).Select(l => l.Message)];
 }

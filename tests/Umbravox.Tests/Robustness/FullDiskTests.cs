@@ -16,7 +16,7 @@ public sealed class FullDiskTests : IDisposable
     public void OnARealFullDiskTheAppRunsOnAndWritesEverythingOnceThereIsRoom()
     {
         using var disk = Tmpfs.Mount(1024);
-        var app = new StoredAppScene(disk.Path);
+        var app = TestApp.Stored(disk.Path);
         app.Events(10);
         app.AddCustomWord("LANTERN");
 
@@ -28,7 +28,7 @@ public sealed class FullDiskTests : IDisposable
     [Fact]
     public void WhenStorageReportsNoSpaceTheAppRunsOnAndWritesEverythingOnceThereIsRoom()
     {
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         app.Events(10);
         app.AddCustomWord("LANTERN");
 
@@ -37,8 +37,8 @@ public sealed class FullDiskTests : IDisposable
         {
             if (full) throw new IOException("No space left on device");
         }
-        app.SaveFiles.Faults = NoSpace;
-        app.Preferences.Engine.Faults = NoSpace;
+        app.StoredSaveFiles.Faults = NoSpace;
+        app.StoredPreferences.Engine.Faults = NoSpace;
         FaultDrill.Run(app, folder.Path, () => full = false);
     }
 }

@@ -11,7 +11,7 @@ namespace Umbravox.Tests.Sound;
 /// <summary>The click sound each button of the app's real screens, rows and dialogs gets for its role.</summary>
 public sealed class ClickSoundBinderTests : IDisposable
 {
-    private readonly AppFixture app = new();
+    private readonly TestApp app = new(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
 
     public void Dispose() => app.Dispose();
 
@@ -28,7 +28,7 @@ public sealed class ClickSoundBinderTests : IDisposable
     [InlineData("/Root/RatingPanel/Card/NoThanksButton", SoundEvents.ButtonCancel)]
     [InlineData("/Root/RatingPanel/Card/RateButton", SoundEvents.Button)]
     public void TheScreensButtonsGetTheSoundOfTheirRole(string path, SoundEvents? expected) =>
-        Assert.Equal(expected, EventOf(app.Object(path)));
+        Assert.Equal(expected, EventOf(app.At(path)));
 
     [Fact]
     public void RowsBuiltLaterGetTheDeleteSoundAndItPlaysOnAClick()
@@ -43,7 +43,7 @@ public sealed class ClickSoundBinderTests : IDisposable
 
         app.Tap(delete);
         Assert.Empty(WordHistory.get.history);
-        Assert.Equal(1, app.Logged("Playing ui_delete at 0.9 with delay: 0"));
+        Assert.Equal(1, app.TimesLogged("Playing ui_delete at 0.9 with delay: 0"));
 
         Panels.Instance.OnButtonOpenWordEditor();
         app.Step(3);
@@ -58,7 +58,7 @@ public sealed class ClickSoundBinderTests : IDisposable
         Panels.Instance.OnButtonOpenWordHistory();
         app.Step();
         app.Tap("/Root/Screens/WordHistoryScreen/ClearButton");
-        Assert.Equal(1, app.Logged("Playing ui_popup at 0.8 with delay: 0"));
+        Assert.Equal(1, app.TimesLogged("Playing ui_popup at 0.8 with delay: 0"));
         app.Step();
         var clear = app.Dialogs.Current!;
         Assert.Equal(SoundEvents.ButtonCancel, EventOf(clear.ButtonOf(DialogButtonKind.Neutral)!.Owner));
@@ -66,7 +66,7 @@ public sealed class ClickSoundBinderTests : IDisposable
 
         app.Tap(clear.ButtonOf(DialogButtonKind.Positive)!.Owner);
         Assert.Empty(WordHistory.get.history);
-        Assert.Equal(1, app.Logged("Playing ui_clear at 0.9 with delay: 0"));
+        Assert.Equal(1, app.TimesLogged("Playing ui_clear at 0.9 with delay: 0"));
 
         // Any other dialog's positive answer is a plain button.
         app.Services.Dialogs.Show("Other", "", DialogButton.Positive("OK"));

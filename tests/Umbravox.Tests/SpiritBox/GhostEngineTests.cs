@@ -7,9 +7,9 @@ namespace Umbravox.Tests.SpiritBox;
 public class GhostEngineTests
 {
     /// <summary>A ghost with no walk and no chance roll unless a test sets one, timed in exact half-second frames.</summary>
-    private static (AppScene App, GhostController Ghost) Still(float strength, float threshold = 0.5f, float min = 1, float max = 3, float chance = 0)
+    private static (TestApp App, GhostController Ghost) Still(float strength, float threshold = 0.5f, float min = 1, float max = 3, float chance = 0)
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         var g = GhostController.Instance;
         g.ghostUpdateIntervalSeconds = 1000;
@@ -88,7 +88,7 @@ public class GhostEngineTests
     public void TheWalkStepsAtMostOncePerFrameWithinItsMoveAndClamps()
     {
         var random = new ScriptedRandom();
-        var app = new AppScene(random: random);
+        var app = new TestApp(random: random);
         app.Step();
         var g = GhostController.Instance;
         g.eventTreshold = 2;

@@ -7,9 +7,9 @@ namespace Umbravox.Tests.SpiritBox;
 
 public class WordPickerTests
 {
-    private static (AppScene App, WordPicker Picker) WithLists(string words, string names, ScriptedRandom? random = null)
+    private static (TestApp App, WordPicker Picker) WithLists(string words, string names, ScriptedRandom? random = null)
     {
-        var app = new AppScene(random: random);
+        var app = new TestApp(random: random);
         var language = LanguageDetector.get;
         language.languages = TestLanguages.WithEnglishLists(new TextResource("w", words), new TextResource("n", names));
         app.Step();
@@ -43,7 +43,7 @@ public class WordPickerTests
     [Fact]
     public void AnEmptyDictionaryWithoutCustomWordsGivesTheEmptyWord()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         var language = LanguageDetector.get;
         language.languages = TestLanguages.WithEnglishLists(null, null);
         app.Step();
