@@ -23,6 +23,22 @@ public sealed class Stack : Component, ILayoutGroup
 
     public static Stack Horizontal(float spacing, Padding padding = default) => new() { Direction = StackDirection.Horizontal, Spacing = spacing, Padding = padding };
 
+    /// <summary>The length along the stack its shown children need at their preferred sizes, padding and spacing included.</summary>
+    public float ContentLength()
+    {
+        bool vertical = Direction == StackDirection.Vertical;
+        float length = vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right;
+        int count = 0;
+        foreach (var child in Owner.Children)
+        {
+            if (ElementOf(child) is not { } e) continue;
+            length += Preferred(e, vertical) + e.SpaceBefore;
+            count++;
+        }
+
+        return length + Spacing * Math.Max(0, count - 1);
+    }
+
     public void Arrange(LayoutRect bounds)
     {
         if (!Enabled) return;

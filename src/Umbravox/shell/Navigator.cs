@@ -20,8 +20,6 @@ public sealed class Navigator : Component
     /// <summary>The single Navigator.</summary>
     public static Navigator Instance => SceneSingletons.Find<Navigator>() ?? throw new InvalidOperationException("No Navigator in the scene.");
 
-    public static bool Exists => SceneSingletons.Find<Navigator>() != null;
-
     public SceneObject? Main { get; set; }
 
     public SceneObject? Help { get; set; }

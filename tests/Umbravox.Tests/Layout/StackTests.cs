@@ -34,12 +34,19 @@ public class StackTests
         {
             var t = new TestScene();
             var owner = t.Object("Stack", w: 200, h: 200);
-            owner.Add(new Stack { Direction = direction, Spacing = spacing, Padding = Padding.All(padding) });
+            var stack = owner.Add(new Stack { Direction = direction, Spacing = spacing, Padding = new Padding(padding, padding, padding, padding) });
             var kids = children.Split(' ').Select((spec, i) => Child(owner, spec, i, direction)).ToList();
             t.Scene.UpdateLayout();
 
             var spans = kids.Select(k => Span(k, direction, padding, 200)).ToList();
             Assert.Equal(expected, string.Join(' ', spans));
+
+            // What it needs is what it uses when nothing is flexible and everything fits.
+            if (!children.Contains('f', StringComparison.Ordinal) && stack.ContentLength() <= 200)
+            {
+                var last = kids.Last(k => k.Shown && k.Get<LayoutElement>() != null).WorldRect;
+                Assert.Equal(stack.ContentLength() - padding, IsVertical(direction) ? last.Bottom : last.Right);
+            }
         }
     }
 
@@ -91,6 +98,8 @@ public class StackTests
         t.Scene.UpdateLayout();
         Assert.Equal(new LayoutRect(5, 200, 20, 20), child.WorldRect);
     }
+
+    private static bool IsVertical(StackDirection d) => d == StackDirection.Vertical;
 
     private static SceneObject Row(SceneObject parent, LayoutElement element)
     {
