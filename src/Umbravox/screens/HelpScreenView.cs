@@ -7,23 +7,31 @@ using Umbravox.Shell;
 
 namespace Umbravox.Screens;
 
-/// <summary>The help screen: a page for each instrument, chosen by two tabs, the body scrollable.</summary>
+/// <summary>The help screen: a page for each instrument, chosen by two tabs, the body scrollable, the keys at the foot.</summary>
 public static class HelpScreenView
 {
+    private const float TabHeight = 56;
+    private const float KeysHeight = 36;
+    private const float RowGap = 8;
+    private const float Top = 16, Foot = 14;
+
     public static SceneObject Build(SceneObject parent, Panels panels)
     {
         var screen = Widgets.Screen(parent, "HelpScreen");
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
         var help = screen.Add(new HelpScreen());
         help.textTitle = Widgets.TopBar(screen, "Title", panels.OnButtonReturnToMainScreen);
 
-        float half = (540 - 2 * Theme.Margin - 16) / 2;
-        var radio = Widgets.Button(screen, "RadioPage", "EVP", Icons.Radio, help.SetHelpContent_Radio, "Spirit box help");
-        radio.Owner.Rect.Place(Theme.Margin, 104, half, 56);
-        var detector = Widgets.Button(screen, "DetectorPage", "EMF", Icons.Detector, help.SetHelpContent_Detector, "EMF detector help");
-        detector.Owner.Rect.Place(Theme.Margin + half + 16, 104, half, 56);
+        var tabs = new SceneObject("Tabs", screen);
+        tabs.Add(LayoutElement.Height(TabHeight));
+        tabs.Add(Stack.Horizontal(Theme.Gap));
+        var radio = Widgets.Button(tabs, "RadioPage", "EVP", Icons.Radio, help.SetHelpContent_Radio, "Spirit box help");
+        radio.Owner.Add(LayoutElement.Flexible());
+        var detector = Widgets.Button(tabs, "DetectorPage", "EMF", Icons.Detector, help.SetHelpContent_Detector, "EMF detector help");
+        detector.Owner.Add(LayoutElement.Flexible());
 
         var frame = Widgets.Panel(screen, "BodyFrame");
-        frame.Rect.Place(Theme.Margin, 176, 540 - 2 * Theme.Margin, 726);
+        frame.Add(new LayoutElement { FlexibleHeight = 1, SpaceBefore = Theme.Gap - RowGap });
         var viewport = new SceneObject("Viewport", frame);
         viewport.Rect.Fill(20, 16, 20, 16);
         var scroll = viewport.Add(new ScrollView());
@@ -35,7 +43,7 @@ public static class HelpScreenView
 
         // The keys a desktop user can press anywhere.
         var keys = Widgets.FittedText(screen, "KeyboardLine", LanguageDetector.get.GetString("keyboard_line"), Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
-        keys.Owner.Rect.Place(Theme.Margin, 910, 540 - 2 * Theme.Margin, 36);
+        keys.Owner.Add(LayoutElement.Height(KeysHeight));
         screen.Add(new DesktopTextTranslator());
         return screen;
     }

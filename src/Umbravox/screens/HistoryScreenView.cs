@@ -7,18 +7,23 @@ using Umbravox.Shell;
 
 namespace Umbravox.Screens;
 
-/// <summary>The word-history screen: the records newest first, each deletable; export and clear.</summary>
+/// <summary>The word-history screen: the number of records, the records newest first, each deletable; export and clear.</summary>
 public static class HistoryScreenView
 {
     public const int RowHeight = 96;
 
+    /// <summary>Space between the rows of the screen; the buttons stand further off the list.</summary>
+    private const float RowGap = 10;
+    private const float Top = 12, Foot = 50;
+
     public static SceneObject Build(SceneObject parent, Panels panels, WordHistory history, AppSpecific app)
     {
         var screen = Widgets.Screen(parent, "WordHistoryScreen");
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
         app.captionLabels.Add(Widgets.TopBar(screen, "history_title", panels.OnButtonReturnToMainScreen));
 
-        history.textEntries = ListScreenParts.EntriesRow(screen, app, "history_entries", 100);
-        var frame = ListScreenParts.ListFrame(screen, 146, 680);
+        history.textEntries = ListScreenParts.EntriesRow(screen, app, "history_entries");
+        var frame = ListScreenParts.ListFrame(screen);
         var listObj = new SceneObject("List", frame);
         listObj.Rect.Fill(4, 4, 4, 4);
         listObj.Add(new ScrollView());
@@ -26,12 +31,12 @@ public static class HistoryScreenView
         history.cellViewSize = RowHeight;
         history.wordCellView = new Template("WordRow", BuildRow);
 
-        float half = (540 - 2 * Theme.Margin - 16) / 2;
-        var export = Widgets.Button(screen, "ExportButton", "", Icons.Export, history.OnButtonExport);
-        export.Owner.Rect.Place(Theme.Margin, 846, half, Theme.ButtonHeight);
+        var actions = ListScreenParts.ButtonRow(screen, "Actions", spaceBefore: RowGap);
+        var export = Widgets.Button(actions, "ExportButton", "", Icons.Export, history.OnButtonExport);
+        export.Owner.Add(LayoutElement.Flexible());
         app.captionLabels.Add(SettingsScreenView.Caption(export, "history_export"));
-        var clear = Widgets.Button(screen, "ClearButton", "", Icons.Clear, history.OnButtonClearList, accent: Theme.Amber);
-        clear.Owner.Rect.Place(Theme.Margin + half + 16, 846, half, Theme.ButtonHeight);
+        var clear = Widgets.Button(actions, "ClearButton", "", Icons.Clear, history.OnButtonClearList, accent: Theme.Amber);
+        clear.Owner.Add(LayoutElement.Flexible());
         app.captionLabels.Add(SettingsScreenView.Caption(clear, "history_clear"));
         return screen;
     }

@@ -31,7 +31,7 @@ public static class SettingsShellView
         obj.Add(new FrameRateSwitch { deviceSettings = device, icon = icon, rateText = rate, button = button, colorOn = Theme.Amber, colorOff = Theme.TextDim, hint = SwitchHint });
 
         var version = Widgets.Text(settingsScreen, "VersionNumber", "", Theme.CaptionSize, Theme.TextDim, TextAnchor.MiddleCenter);
-        version.Owner.Rect.Place(Theme.Margin, 904, 540 - 2 * Theme.Margin, 26);
+        version.Owner.Rect.Fill(left: Theme.Margin, right: Theme.Margin).SetInsetAndSizeFromParentEdge(Edge.Bottom, 30, 26);
         version.Wrap = false;
         version.Owner.Add(new VersionNumber { stringPrefix = Program.AppName + " ", textVersionNumber = version });
     }

@@ -4,7 +4,7 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Shell;
 
-/// <summary>On each release of the back key: closes the screen on top, or asks whether to leave the app.</summary>
+/// <summary>On each release of the back key: has the screen on top closed, or asks whether to leave the app.</summary>
 public sealed class BackButtonController : Component
 {
     public AppSpecific? appSpecific;

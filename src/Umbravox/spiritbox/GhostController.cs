@@ -233,14 +233,12 @@ public sealed class GhostController : Component
 
     public void OnButtonOpenSettings()
     {
-        Panels.Instance.mainScreen?.SetShown(false);
-        Panels.Instance.settings?.SetShown(true);
+        Navigator.Instance.SwitchMainAndSettings(toSettings: true);
     }
 
     public void OnButtonCloseSettings()
     {
-        Panels.Instance.mainScreen?.SetShown(true);
-        Panels.Instance.settings?.SetShown(false);
+        Navigator.Instance.SwitchMainAndSettings(toSettings: false);
     }
 
     public void OnButtonPrivacyPolicy() => Platform.Urls.Open(Platform.Settings.WebsiteHost + "/privacy/umbravox.html");

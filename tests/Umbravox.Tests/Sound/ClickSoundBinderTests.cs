@@ -23,7 +23,7 @@ public sealed class ClickSoundBinderTests : IDisposable
     [InlineData("/Root/Screens/MainScreen/TopBar/CameraButton", null)]
     [InlineData("/Root/Screens/SettingsScreen/TopBar/BackButton", SoundEvents.ButtonClose)]
     [InlineData("/Root/Screens/SettingsScreen/TopBar/FrameRateSwitch", SoundEvents.Button)]
-    [InlineData("/Root/Screens/WordHistoryScreen/ClearButton", SoundEvents.Popup)]
+    [InlineData("/Root/Screens/WordHistoryScreen/Actions/ClearButton", SoundEvents.Popup)]
     [InlineData("/Root/Screens/CustomWordsScreen/ExportButton", SoundEvents.Popup)]
     [InlineData("/Root/RatingPanel/Card/NoThanksButton", SoundEvents.ButtonCancel)]
     [InlineData("/Root/RatingPanel/Card/RateButton", SoundEvents.Button)]
@@ -57,7 +57,7 @@ public sealed class ClickSoundBinderTests : IDisposable
         WordHistory.get.AddWord("MIST", DateTime.Now, 0.6f);
         Panels.Instance.OnButtonOpenWordHistory();
         app.Step();
-        app.Tap("/Root/Screens/WordHistoryScreen/ClearButton");
+        app.Tap("/Root/Screens/WordHistoryScreen/Actions/ClearButton");
         Assert.Equal(1, app.TimesLogged("Playing ui_popup at 0.8 with delay: 0"));
         app.Step();
         var clear = app.Dialogs.Current!;
