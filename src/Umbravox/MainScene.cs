@@ -73,7 +73,6 @@ public static class MainScene
             new SpectrumModule(systems, staticChannel, ghost.audioSourceGhosts!),
             new AxisMetersModule(),
         ]);
-        nav.Main.Add(new DesktopTextTranslator());
         nav.Help = HelpScreenView.Build(screens, panels);
         nav.WordHistory = HistoryScreenView.Build(screens, panels, history, app);
         nav.Settings = SettingsScreenView.Build(screens, ghost, app, device,

@@ -73,22 +73,6 @@ public sealed class LanguageDetector : Component
         return NotFound;
     }
 
-    /// <summary>
-    /// A control's English desktop text in the current language: found among English's desktop texts,
-    /// given as the same key's text; any other text stays as it is.
-    /// </summary>
-    public string Translate(string englishText)
-    {
-        var language = CurrentLanguage;
-        if (language.Code == LanguageRegistry.Default) return englishText;
-        foreach (var (key, text) in Languages.Get(LanguageRegistry.Default).DesktopTexts)
-        {
-            if (text == englishText) return language.DesktopTexts.TryGetValue(key, out var translated) ? translated : englishText;
-        }
-
-        return englishText;
-    }
-
     /// <summary>Returned for a key that no language holds.</summary>
     public const string NotFound = "not_found";
 

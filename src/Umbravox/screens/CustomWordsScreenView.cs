@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -33,7 +34,7 @@ public static class CustomWordsScreenView
         field.AddSubmitListener(custom.AddWord);
         custom.inputField = field;
         app.captionFields.Add(field);
-        var add = Widgets.IconButton(entry, "AddButton", Icons.Add, () => custom.AddWord(field.Text), "Add the word (Enter)");
+        var add = Widgets.IconButton(entry, "AddButton", Icons.Add, () => custom.AddWord(field.Text), Texts.Get("hint_add_word"));
         add.Owner.Add(LayoutElement.Width(EntryHeight));
 
         custom.textEntries = ListScreenParts.EntriesRow(screen, app, "editor_entries", spaceBefore: 2);
@@ -70,7 +71,7 @@ public static class CustomWordsScreenView
         back.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 10 });
         panel.textWord = Widgets.ClippedText(row, "Word", 28, Theme.Phosphor);
         panel.textWord.Owner.Parent!.Rect.Fill(left: 20, right: 88);
-        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, panel.OnButtonDelete, "Delete this word", Theme.Danger);
+        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, panel.OnButtonDelete, Texts.Get("hint_delete_word"), Theme.Danger);
         delete.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 12, 52).SetInsetAndSizeFromParentEdge(Edge.Top, 10, 52);
     }
 }

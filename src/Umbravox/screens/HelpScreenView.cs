@@ -25,9 +25,9 @@ public static class HelpScreenView
         var tabs = new SceneObject("Tabs", screen);
         tabs.Add(LayoutElement.Height(TabHeight));
         tabs.Add(Stack.Horizontal(Theme.Gap));
-        var radio = Widgets.Button(tabs, "RadioPage", "EVP", Icons.Radio, help.SetHelpContent_Radio, "Spirit box help");
+        var radio = Widgets.Button(tabs, "RadioPage", Texts.Get("help_tab_radio"), Icons.Radio, help.SetHelpContent_Radio, Texts.Get("hint_help_radio"));
         radio.Owner.Add(LayoutElement.Flexible());
-        var detector = Widgets.Button(tabs, "DetectorPage", "EMF", Icons.Detector, help.SetHelpContent_Detector, "EMF detector help");
+        var detector = Widgets.Button(tabs, "DetectorPage", Texts.Get("help_tab_detector"), Icons.Detector, help.SetHelpContent_Detector, Texts.Get("hint_help_detector"));
         detector.Owner.Add(LayoutElement.Flexible());
 
         var frame = Widgets.Panel(screen, "BodyFrame");
@@ -42,9 +42,8 @@ public static class HelpScreenView
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         // The keys a desktop user can press anywhere.
-        var keys = Widgets.FittedText(screen, "KeyboardLine", LanguageDetector.get.GetString("keyboard_line"), Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
+        var keys = Widgets.FittedText(screen, "KeyboardLine", Texts.Get("keyboard_line"), Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
         keys.Owner.Add(LayoutElement.Height(KeysHeight));
-        screen.Add(new DesktopTextTranslator());
         return screen;
     }
 }

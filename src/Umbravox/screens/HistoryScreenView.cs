@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -54,7 +55,7 @@ public static class HistoryScreenView
         cell.textTime.Wrap = false;
         cell.textStrength = Widgets.Text(row, "Strength", "", Theme.CaptionSize, Theme.Amber, TextAnchor.MiddleLeft, FontLibrary.Mono);
         cell.textStrength.Owner.Rect.Fill(left: 20, top: 62, right: 250, bottom: 6);
-        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, cell.OnButtonDelete, "Delete this entry", Theme.Danger);
+        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, cell.OnButtonDelete, Texts.Get("hint_delete_entry"), Theme.Danger);
         delete.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 16, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 20, 56);
     }
 }

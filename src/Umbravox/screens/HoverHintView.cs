@@ -17,7 +17,6 @@ public static class HoverHintView
             BorderColor = Theme.Line,
             TextColor = Theme.Text,
             FontSize = Theme.CaptionSize,
-            Localize = hint => LanguageDetector.get.Translate(hint),
         });
     }
 }

@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
@@ -19,13 +20,13 @@ public static class MainScreenView
 
         var bar = new SceneObject("TopBar", screen);
         bar.Rect.SetInsetAndSizeFromParentEdge(Edge.Top, 0, Widgets.TopBarHeight);
-        var title = Widgets.Text(bar, "Title", "UMBRAVOX", 26, Theme.Phosphor, TextAnchor.MiddleLeft, FontLibrary.Display);
+        var title = Widgets.Text(bar, "Title", Texts.Get("app_title"), 26, Theme.Phosphor, TextAnchor.MiddleLeft, FontLibrary.Display);
         title.Owner.Rect.Fill(left: Theme.Margin, top: 16, right: 220, bottom: 16);
-        var help = Widgets.IconButton(bar, "HelpButton", Icons.Help, panels.OnButtonOpenHelp, "Help (H)");
+        var help = Widgets.IconButton(bar, "HelpButton", Icons.Help, panels.OnButtonOpenHelp, Texts.Get("hint_help"));
         help.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin + 2 * 68, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
-        var history = Widgets.IconButton(bar, "HistoryButton", Icons.History, panels.OnButtonOpenWordHistory, "Word history (W)");
+        var history = Widgets.IconButton(bar, "HistoryButton", Icons.History, panels.OnButtonOpenWordHistory, Texts.Get("hint_history"));
         history.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin + 68, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
-        var settings = Widgets.IconButton(bar, "SettingsButton", Icons.Settings, ghost.OnButtonOpenSettings, "Settings (S)");
+        var settings = Widgets.IconButton(bar, "SettingsButton", Icons.Settings, ghost.OnButtonOpenSettings, Texts.Get("hint_settings"));
         settings.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
         GalleryButtonView.Build(screen, gallery, shooter);
 

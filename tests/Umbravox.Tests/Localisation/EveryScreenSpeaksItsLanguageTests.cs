@@ -61,20 +61,20 @@ public sealed class EveryScreenSpeaksItsLanguageTests
         var language = LanguageDetector.get;
         var known = new KnownTexts(language.CurrentLanguage, System.Globalization.CultureInfo.GetCultureInfo(culture));
         Assert.Equal(culture[..2], language.CurrentLanguage.Code);
-        var foreign = Shown(app.Scene.Root, language).Where(t => !known.Covers(t.Text)).Select(t => $"{t.Where}: \"{t.Text}\"").Distinct().ToList();
+        var foreign = Shown(app.Scene.Root).Where(t => !known.Covers(t.Text)).Select(t => $"{t.Where}: \"{t.Text}\"").Distinct().ToList();
         Assert.True(foreign.Count == 0, $"Texts of the {place} not in the {culture[..2]} folder:\n" + string.Join("\n", foreign));
     }
 
     /// <summary>The texts of every label, empty field's placeholder and control hint in sight.</summary>
-    private static IEnumerable<(string Where, string Text)> Shown(SceneObject obj, LanguageDetector language)
+    private static IEnumerable<(string Where, string Text)> Shown(SceneObject obj)
     {
         if (!obj.IsOpen) yield break;
         if (obj.Get<Label>() is { Enabled: true } label && label.PlainText.Trim().Length > 0) yield return (obj.Path, label.PlainText);
         if (obj.Get<TextField>() is { Enabled: true, Text.Length: 0 } field && field.Placeholder.Length > 0) yield return (obj.Path, field.Placeholder);
-        if (obj.Get<Button>() is { Hint: { Length: > 0 } hint }) yield return (obj.Path + " (hint)", language.Translate(hint));
+        if (obj.Get<Button>() is { Hint: { Length: > 0 } hint }) yield return (obj.Path + " (hint)", hint);
         foreach (var child in obj.Children.ToList())
         {
-            foreach (var text in Shown(child, language)) yield return text;
+            foreach (var text in Shown(child)) yield return text;
         }
     }
 }

@@ -24,7 +24,7 @@ public class LanguageTests
         // The desktop's own texts follow the language too.
         var emfCaption = app.Scene.Root.Child("Screens")!.Child("MainScreen")!.Child("EmfDetector")!.Child("Caption")!.Get<Umbravox.Platform.Controls.Label>()!;
         Assert.Equal(nameplate, emfCaption.Text);
-        Assert.Equal(settingsHint, language.Translate("Settings (S)"));
+        Assert.Equal(settingsHint, app.At("/Root/Screens/MainScreen/TopBar/SettingsButton").Get<Umbravox.Platform.Controls.Button>()!.Hint);
     }
 
     [Fact]

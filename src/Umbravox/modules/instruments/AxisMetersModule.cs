@@ -1,5 +1,6 @@
 using System.Numerics;
 using Umbravox.Instruments;
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -19,9 +20,9 @@ public sealed class AxisMetersModule : IScreenModule
         var panel = Panel(screen, "AxisMeters", LayoutElement.Height(Height));
 
         // 40 microtesla (about the earth's field) fill the unit width; so does a sideways tilt of a sixth of g.
-        Row(panel, "MagX", "MAG X", 14, new Accelerometer { isCompass = true, trackX = true, multiplier = 0.025f });
-        Row(panel, "MagY", "MAG Y", 58, new Accelerometer { isCompass = true, trackY = true, multiplier = 0.025f });
-        Row(panel, "AccX", "ACC X", 102, new Accelerometer { isCompass = false, trackX = true, multiplier = 6f });
+        Row(panel, "MagX", Texts.Get("plate_mag_x"), 14, new Accelerometer { isCompass = true, trackX = true, multiplier = 0.025f });
+        Row(panel, "MagY", Texts.Get("plate_mag_y"), 58, new Accelerometer { isCompass = true, trackY = true, multiplier = 0.025f });
+        Row(panel, "AccX", Texts.Get("plate_acc_x"), 102, new Accelerometer { isCompass = false, trackX = true, multiplier = 6f });
         return panel;
     }
 

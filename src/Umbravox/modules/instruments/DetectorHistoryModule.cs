@@ -1,4 +1,5 @@
 using Umbravox.Instruments;
+using Umbravox.Localisation;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
@@ -23,7 +24,7 @@ public sealed class DetectorHistoryModule(SceneObject systems) : IScreenModule
         var history = systems.Add(new HistoryDetector { updateInterval = 0.25f });
 
         var panel = Panel(screen, "DetectorHistory", LayoutElement.Height(Height));
-        Caption(panel, "Caption", "EMF HISTORY").Owner.Rect.Place(18, 6, 200, 24);
+        Caption(panel, "Caption", Texts.Get("plate_emf_history")).Owner.Rect.Place(18, 6, 200, 24);
         var bars = new SceneObject("Bars", panel);
         bars.Rect.Fill(left: Pad, top: 32, right: Pad, bottom: 10);
         GridLines(bars, 2);

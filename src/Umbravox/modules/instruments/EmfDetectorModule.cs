@@ -1,5 +1,6 @@
 using System.Numerics;
 using Umbravox.Instruments;
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -24,14 +25,14 @@ public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) 
         var detector = systems.Add(new Detector { updateInterval = 0.2f, strengthVariation = 0.12f });
 
         var panel = Panel(screen, "EmfDetector", LayoutElement.Height(Height));
-        Caption(panel, "Caption", "EMF DETECTOR").Owner.Rect.Place(18, 12, 200, 28);
-        var avgCaption = Widgets.Text(panel, "AverageCaption", "AVG", 15, Theme.TextDim, TextAnchor.MiddleRight, FontLibrary.Mono);
+        Caption(panel, "Caption", Texts.Get("plate_emf_detector")).Owner.Rect.Place(18, 12, 200, 28);
+        var avgCaption = Widgets.Text(panel, "AverageCaption", Texts.Get("plate_average"), 15, Theme.TextDim, TextAnchor.MiddleRight, FontLibrary.Mono);
         avgCaption.Owner.Rect.Place(200, 12, 56, 28);
         var average = Widgets.FittedText(panel, "Average", "0", 28, Theme.Text, TextAnchor.MiddleRight);
         average.Font = FontLibrary.Mono;
         average.Owner.Rect.Fill(left: 262, right: SwitchSize + 24).SetInsetAndSizeFromParentEdge(Edge.Top, 8, 36);
         detector.textAverage = average;
-        var button = Switch(panel, "GeigerSwitch", geiger.SwitchOnOff, "Proximity sounds");
+        var button = Switch(panel, "GeigerSwitch", geiger.SwitchOnOff, Texts.Get("hint_proximity_sounds"));
         geiger.button = button;
         geiger.spriteOn = ProximityOn;
         geiger.spriteOff = ProximityOff;

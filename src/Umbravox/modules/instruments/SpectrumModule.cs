@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Audio;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
@@ -30,8 +31,8 @@ public sealed class SpectrumModule(SceneObject systems, AudioSource staticChanne
         });
 
         var panel = Panel(screen, "Spectrum", LayoutElement.Height(Height));
-        Row(panel, "Static", "STATIC", 14, Theme.Phosphor, spectrum.columnMaxScaleX, spectrum.audioBGColumns);
-        Row(panel, "Voice", "EVP", 76, Theme.Amber, spectrum.columnMaxScaleX, spectrum.audioGhostColumns);
+        Row(panel, "Static", Texts.Get("plate_static"), 14, Theme.Phosphor, spectrum.columnMaxScaleX, spectrum.audioBGColumns);
+        Row(panel, "Voice", Texts.Get("plate_evp"), 76, Theme.Amber, spectrum.columnMaxScaleX, spectrum.audioGhostColumns);
         return panel;
     }
 

@@ -1,4 +1,5 @@
 using Umbravox.Instruments;
+using Umbravox.Localisation;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
@@ -17,7 +18,7 @@ public sealed class SpiritBoxModule(GhostController ghost, AppSpecific app, Butt
     public SceneObject Build(SceneObject screen)
     {
         var box = InstrumentParts.Panel(screen, "SpiritBox", LayoutElement.Flexible());
-        var caption = Widgets.Text(box, "Caption", "SPIRIT BOX", Theme.CaptionSize, Theme.TextDim);
+        var caption = Widgets.Text(box, "Caption", Texts.Get("plate_spirit_box"), Theme.CaptionSize, Theme.TextDim);
         caption.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Top, 10, 28);
         var word = Widgets.Text(box, "GhostWord", "...", 72, Theme.Phosphor, TextAnchor.MiddleCenter, FontLibrary.Display);
         word.Owner.Rect.Fill(left: 16, top: 38, right: 16, bottom: 16);
@@ -31,7 +32,7 @@ public sealed class SpiritBoxModule(GhostController ghost, AppSpecific app, Butt
         app.wordDisplay_font_regular = FontLibrary.Display;
         app.wordDisplay_font_special_character = FontLibrary.Sans;
 
-        sounds.button = InstrumentParts.Switch(box, "SoundSwitch", sounds.OnButtonDown, "Sound monitoring");
+        sounds.button = InstrumentParts.Switch(box, "SoundSwitch", sounds.OnButtonDown, Texts.Get("hint_sound_monitoring"));
         sounds.spriteOn = InstrumentParts.SoundOn;
         sounds.spriteOff = InstrumentParts.SoundOff;
         return box;
