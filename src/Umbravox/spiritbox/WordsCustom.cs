@@ -41,7 +41,12 @@ public sealed class WordsCustom : Component
     /// <summary>True while rows are being built.</summary>
     public bool Loading => loading;
 
-    public override void Start() => SaveSystem.get.LoadCustomWords();
+    /// <summary>Loads the saved words; the dictionary count was first written before they joined, so it is written again.</summary>
+    public override void Start()
+    {
+        SaveSystem.get.LoadCustomWords();
+        if (CustomWordCount > 0) WordPicker.Instance.UpdateDictionaryLabel();
+    }
 
     public override void Update() => panelLoading?.SetShown(loading);
 
