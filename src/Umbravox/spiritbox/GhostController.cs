@@ -62,12 +62,14 @@ public sealed class GhostController : Component
     // value but does not move the sliders again, so the pair cannot call each other without end.
     private bool movingSliders;
 
+    private readonly GhostWordFit wordFit = new();
+
     /// <summary>Seconds on the event timer; read by tests and the debug panel.</summary>
     public float TimeSinceLastEvent => timeSinceLastEvent;
 
     public override void Start()
     {
-        if (labelGhostWord != null) labelGhostWord.Text = "...";
+        if (labelGhostWord != null) wordFit.Show(labelGhostWord, "...");
         LoadSettings();
     }
 
@@ -79,6 +81,7 @@ public sealed class GhostController : Component
     public override void Update()
     {
         float dt = Time.DeltaTime;
+        if (labelGhostWord != null) wordFit.Refit(labelGhostWord);
 
         // The walk steps at most once per frame; the overrun of the interval is dropped.
         strengthInterval += dt;
@@ -147,7 +150,7 @@ public sealed class GhostController : Component
     {
         if (labelGhostWord == null) yield break;
         yield return Scene.Animations.FadeColorAlongside(labelGhostWord, new Color(0, 0, 0, 0), 0.5f);
-        labelGhostWord.Text = word;
+        wordFit.Show(labelGhostWord, word);
         labelGhostWord.Color = new Color(0, 0, 0, 0);
         Scene.Animations.FadeColorAlongside(labelGhostWord, colorGhostWord, 2f);
     }
