@@ -37,7 +37,9 @@ public static class MainScene
         ghost.audioSourceGhosts = new SceneObject("GhostVoice", audio).Add(new Platform.Audio.AudioSource());
         ghost.audioSourceBackgroundStatic = new SceneObject("BackgroundStatic", audio).Add(new Platform.Audio.AudioSource());
         ghost.audioSourceGeiger = new SceneObject("Geiger", audio).Add(new Platform.Audio.AudioSource());
-        if (scene.Services.Log.Development) systems.Add(new ClipAudition());
+        var audition = new SceneObject("ClipAudition", systems);
+        audition.Add(new DestroyOnRelease());
+        audition.Add(new ClipAudition());
 
         var screens = new SceneObject("Screens", root);
         panels.mainScreen = app.screenMain = MainScreenView.Build(screens, panels, ghost, app);
@@ -95,13 +97,14 @@ public static class MainScene
         var rating = systems.Add(new RatingSystem { androidAppID = scene.Services.Settings.AndroidAppId, appSpecific = app });
         rating.ratingObject = RatingPanelView.Build(root, rating, app);
         var device = systems.Add(new DeviceSettings());
+        systems.Add(new NeverSleep());
         SettingsShellView.Build(app.screenSettings, device);
         var gallery = systems.Add(new Gallery());
         GalleryButtonView.Build(app.screenMain, gallery, systems.Add(new ScreenshotTaker()));
         // The shutter sounds once per photo actually saved, whether from the camera control or F12.
         var shutter = systems.Add(new PlaySound { soundEvent = SoundEvents.TakeScreenshot });
         systems.Add(new PhotoSavedEvent { listeners = { gallery.AddUncheckedPhoto, shutter.Play } });
-        DevToolsView.Build(root, ghost, app);
+        DevToolsView.Build(root, ghost, app).Add(new DebugDisable());
         // Runs after the whole scene is built, so every button of every part gets its click.
         systems.Add(new ClickSoundBinder
         {
