@@ -16,9 +16,6 @@ public sealed class GhostWordFit
     private float fittedWidth = -1, fittedHeight = -1;
     private string fittedFont = "";
 
-    /// <summary>The word last shown, without the breaks.</summary>
-    public string Word => word;
-
     /// <summary>Shows the word in the label, broken as its box needs.</summary>
     public void Show(Label label, string shown)
     {
