@@ -1,3 +1,5 @@
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Rendering;
 using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.SpiritBox;
@@ -46,5 +48,28 @@ public class GhostWordFitTests
         var label = Shown(word);
         Assert.Equal(word, label.Text);
         Assert.Equal(1, label.CurrentLayout().LineCount);
+    }
+
+    [Fact]
+    public void ABoxThatNarrowsBreaksTheWordAgainAndOneThatWidensJoinsIt()
+    {
+        var t = new TestScene();
+        var label = t.Object("Word", w: 900, h: 146).Add(new Label { BestFit = true, MaxFontSize = 72, MinFontSize = 20, Wrap = false, Font = FontLibrary.Display });
+        var fit = new GhostWordFit();
+        t.Step();
+        var word = new string('W', 40);
+        fit.Show(label, word);
+        Assert.Equal(word, label.Text);
+
+        label.Owner.Rect.Place(0, 0, 300, 146);
+        t.Step();
+        fit.Refit(label);
+        Assert.InRange(label.CurrentLayout().Width, 0, 300.01f);
+        Assert.Equal(3, label.CurrentLayout().LineCount);
+
+        label.Owner.Rect.Place(0, 0, 900, 146);
+        t.Step();
+        fit.Refit(label);
+        Assert.Equal(word, label.Text);
     }
 }
