@@ -37,7 +37,9 @@ public static class MainScene
         var backKey = systems.Add(new BackButtonController { appSpecific = app });
         var ghost = systems.Add(NewGhostController(scene));
         var staticChannel = AddRadioChannels(systems, ghost, scene.Services.Sounds);
-        if (scene.Services.Log.Development) systems.Add(new ClipAudition());
+        var audition = new SceneObject("ClipAudition", systems);
+        audition.Add(new DestroyOnRelease());
+        audition.Add(new ClipAudition());
         var sounds = systems.Add(new ButtonSounds { audioSourceGhosts = ghost.audioSourceGhosts, audioSourceBackground = staticChannel });
         var geiger = systems.Add(new ButtonGeiger());
         var soundManager = new SceneObject("Sounds", systems).Add(new SoundManager { soundList = SoundTable.Build(scene.Services.Sounds), debugVerbose = scene.Services.Log.Development });
@@ -47,6 +49,7 @@ public static class MainScene
         systems.Add(new SessionTracker());
         var rating = systems.Add(new RatingSystem { androidAppID = scene.Services.Settings.AndroidAppId, appSpecific = app });
         var device = systems.Add(new DeviceSettings());
+        systems.Add(new NeverSleep());
         var gallery = systems.Add(new Gallery());
         var shooter = systems.Add(new ScreenshotTaker());
 
@@ -88,7 +91,7 @@ public static class MainScene
 
         // Panels and bars over the screens, each drawn above the ones before it.
         rating.ratingObject = RatingPanelView.Build(root, rating, app);
-        DevToolsView.Build(root, ghost, app);
+        DevToolsView.Build(root, ghost, app).Add(new DebugDisable());
         FadeInOverlayView.Build(root);
         nav.Promo = PromoPanelView.Build(root, promo, new PromoIconLibrary(Path.Combine(resources, "promo")));
         ExploreAppsButtonView.Build(nav.Settings, promo, app);

@@ -94,6 +94,8 @@ public sealed class SceneObject
     public T Add<T>()
         where T : Component, new() => Add(new T());
 
+    internal void Remove(Component component) => components.Remove(component);
+
     /// <summary>The first component of type T on this object, or null.</summary>
     public T? Get<T>()
         where T : class

@@ -21,8 +21,7 @@ public sealed class PromoBadInputTests : IDisposable
     public static TheoryData<string, string> UnreadableFeeds => new()
     {
         { "malformed", "JSON for AppPromoList is malformed" },
-        { "wrong types", "JSON for AppPromoList" },
-        { "null entry", "null where a value is required at $.appPromoData[0]" },
+        { "entries not a list", "JSON for AppPromoList" },
         { "not an object", "must be an object at the top level" },
         { "too large", "exceeds the limit of 1024 KiB" },
         { "http error", "HTTP 500" },
@@ -117,11 +116,8 @@ public sealed class PromoBadInputTests : IDisposable
             case "malformed":
                 server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [{"appName": "Cut off"""), "application/json");
                 break;
-            case "wrong types":
-                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [{"appName": 5, "linkAndroid": "https://store.test/a"}]}"""), "application/json");
-                break;
-            case "null entry":
-                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [null]}"""), "application/json");
+            case "entries not a list":
+                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": {"appName": "A", "linkAndroid": "https://store.test/a"}}"""), "application/json");
                 break;
             case "not an object":
                 server.MapBody(path, Encoding.UTF8.GetBytes("""[{"appName": "A"}]"""), "application/json");

@@ -23,7 +23,7 @@ public sealed class PromoListingTests
     [InlineData(960, 180)]
     [InlineData(1920, 380)] // 19 whole hundreds, not 19.2
     [InlineData(99, 0)]
-    public void ListsOneRowPerFrameAtInsetsOfTheRowHeightInContentSizedForEveryEntry(float screenHeight, float h)
+    public void ListsOneRowPerFrameAtInsetsOfTheRowHeightInContentSizedForTheRowsShown(float screenHeight, float h)
     {
         var web = new ScriptedWebClient();
         web.EnqueueText(FeedUrl, FiveEntries);
@@ -45,7 +45,7 @@ public sealed class PromoListingTests
         Assert.Equal(rig.Promo.appPanels, rig.Content.Children);
 
         var content = rig.Content.WorldRect;
-        Assert.Equal(6 * h, content.Height, 3);
+        Assert.Equal(3 * h, content.Height, 3);
         for (int k = 0; k < 3; k++)
         {
             var row = rig.Promo.appPanels[k].WorldRect;

@@ -137,6 +137,30 @@ public class GhostEngineTests
     }
 
     [Fact]
+    public void TwoDisplaysCloseTogetherRunSideBySideTheFirstWordShowsThenTheSecondFadesIn()
+    {
+        var (app, g) = Still(0);
+        var label = g.labelGhostWord!;
+        app.Step(200);
+        var frames = new List<(string Text, float Alpha)>();
+        g.StartRoutine(g.SetWordVisuals("FIRST"));
+        app.Step(4, 0.05f);
+        g.StartRoutine(g.SetWordVisuals("SECOND"));
+        for (int i = 0; i < 80; i++)
+        {
+            app.Step(1, 0.05f);
+            frames.Add((label.Text, label.Color.A));
+        }
+
+        Assert.Equal(["...", "FIRST", "SECOND"], frames.Select(f => f.Text).Distinct());
+        Assert.Contains(frames, f => f.Text == "FIRST" && f.Alpha > 0);
+        var second = frames.SkipWhile(f => f.Text != "SECOND").Select(f => f.Alpha).ToList();
+        Assert.True(second[0] < 0.05f, $"the second word starts its fade-in at {second[0]}");
+        Assert.Equal(second.Order(), second);
+        Assert.Equal(g.colorGhostWord, label.Color);
+    }
+
+    [Fact]
     public void DebugResetDeletesEveryPreference()
     {
         var (app, g) = Still(0);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Umbravox.Localisation;
 using Umbravox.Platform.Resources;
 using Umbravox.SpiritBox;
@@ -38,6 +39,20 @@ public class WordPickerTests
         Assert.Equal("E", picker.RandomWord());
         Assert.Equal("Y", picker.RandomWord());
         Assert.Equal("X", picker.RandomWord());
+    }
+
+    [Fact]
+    public void AfterARestartTheCountHoldsTheSavedCustomWordsFromTheFirstFrame()
+    {
+        var app = new TestApp();
+        app.Step();
+        WordsCustom.Instance.AddWord("echo");
+        WordsCustom.Instance.AddWord("mist");
+
+        var again = app.Restart();
+        again.Step();
+        var picker = WordPicker.Instance;
+        Assert.Equal((picker.wordList.Count + 2).ToString(CultureInfo.InvariantCulture), picker.textSettingsWordsDictionary!.Text);
     }
 
     [Fact]
