@@ -90,10 +90,11 @@ public static class MainScene
         nav.CustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
 
         // Panels and bars over the screens, each drawn above the ones before it.
-        rating.ratingObject = RatingPanelView.Build(root, rating, app);
         DevToolsView.Build(root, ghost, app).Add(new DebugDisable());
         FadeInOverlayView.Build(root);
         nav.Promo = PromoPanelView.Build(root, promo, new PromoIconLibrary(Path.Combine(resources, "promo")));
+        // A rating prompt that comes due while the promo panel is open shows above it.
+        rating.ratingObject = RatingPanelView.Build(root, rating, app);
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);

@@ -29,6 +29,8 @@ public static class HelpScreenView
         radio.Owner.Add(LayoutElement.Flexible());
         var detector = Widgets.Button(tabs, "DetectorPage", Texts.Get("help_tab_detector"), Icons.Detector, help.SetHelpContent_Detector, Texts.Get("hint_help_detector"));
         detector.Owner.Add(LayoutElement.Flexible());
+        help.tabRadio = radio.Owner.Get<Image>();
+        help.tabDetector = detector.Owner.Get<Image>();
 
         var frame = Widgets.Panel(screen, "BodyFrame");
         frame.Add(new LayoutElement { FlexibleHeight = 1, SpaceBefore = Theme.Gap - RowGap });

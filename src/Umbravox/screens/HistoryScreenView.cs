@@ -35,10 +35,13 @@ public static class HistoryScreenView
         var actions = ListScreenParts.ButtonRow(screen, "Actions", spaceBefore: RowGap);
         var export = Widgets.Button(actions, "ExportButton", "", Icons.Export, history.OnButtonExport);
         export.Owner.Add(LayoutElement.Flexible());
-        app.captionLabels.Add(SettingsScreenView.Caption(export, "history_export"));
+        var exportCaption = SettingsScreenView.Caption(export, "history_export");
+        app.captionLabels.Add(exportCaption);
         var clear = Widgets.Button(actions, "ClearButton", "", Icons.Clear, history.OnButtonClearList, accent: Theme.Amber);
         clear.Owner.Add(LayoutElement.Flexible());
-        app.captionLabels.Add(SettingsScreenView.Caption(clear, "history_clear"));
+        var clearCaption = SettingsScreenView.Caption(clear, "history_clear");
+        app.captionLabels.Add(clearCaption);
+        actions.Add(new SharedTextSize { Labels = { exportCaption, clearCaption } });
         return screen;
     }
 
