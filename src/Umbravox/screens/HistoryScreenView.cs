@@ -25,6 +25,11 @@ public static class HistoryScreenView
         history.myScroller = listObj.Add(new RecyclingListView());
         history.cellViewSize = RowHeight;
         history.wordCellView = new Template("WordRow", BuildRow);
+        var loading = Widgets.Text(frame, "history_loading", "", Theme.BodySize, Theme.TextDim, TextAnchor.MiddleCenter);
+        loading.Owner.Rect.Fill(20, 20, 20, 20);
+        loading.Owner.SetShown(false);
+        app.captionLabels.Add(loading);
+        history.loadingIndicator = loading.Owner;
 
         float half = (540 - 2 * Theme.Margin - 16) / 2;
         var export = Widgets.Button(screen, "ExportButton", "", Icons.Export, history.OnButtonExport);

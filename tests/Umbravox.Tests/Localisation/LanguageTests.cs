@@ -81,7 +81,7 @@ public class LanguageTests
     [Fact]
     public void TheThreeTablesHoldTheSameKeysAndTheEntryCaptionsEndWithASpace()
     {
-        Assert.Equal(29, StringTable.English.Count);
+        Assert.Equal(30, StringTable.English.Count);
         Assert.Equal(StringTable.English.Keys.Order(), StringTable.Turkish.Keys.Order());
         Assert.Equal(StringTable.English.Keys.Order(), StringTable.Hindi.Keys.Order());
         foreach (var table in new[] { StringTable.English, StringTable.Turkish, StringTable.Hindi })
