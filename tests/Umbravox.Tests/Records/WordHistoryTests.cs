@@ -71,6 +71,43 @@ public class WordHistoryTests
     }
 
     [Fact]
+    public void OpeningBeforeTheReadEndsShowsThatItIsLoadingAndNoFrameWaitsForTheRead()
+    {
+        var files = new MemorySaveFileStore();
+        var app = WithRecords(30, files);
+        using var reading = new ManualResetEventSlim();
+        var again = files.Reopen();
+        // The guard only keeps a regression from hanging the run: a frame that waited would fail below.
+        again.Opening = name =>
+        {
+            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
+        };
+        app.Scene.NotifyQuit();
+        var next = new AppScene(saveFiles: again);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        next.Step(30);
+        Panels.Instance.OnButtonOpenWordHistory();
+        next.Step(30);
+        var history = WordHistory.get;
+        Assert.False(history.IsLoaded);
+        Assert.True(history.loadingIndicator!.Shown);
+        Assert.Equal(0, history.myScroller!.RowCount);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"60 frames took {clock.Elapsed}");
+
+        reading.Set();
+        for (int i = 0; i < 500 && !history.IsLoaded; i++)
+        {
+            Thread.Sleep(2);
+            next.Step();
+        }
+        next.Step();
+        Assert.False(history.loadingIndicator.Shown);
+        Assert.Equal("30", history.textEntries!.Text);
+        Assert.Equal(30, history.myScroller.RowCount);
+        Assert.Equal("W29", history.myScroller.RowView(0)!.Get<WordCellView>()!.Record!.word);
+    }
+
+    [Fact]
     public void DeletingARowRemovesThatVeryRecordEvenWhenAnotherIsEqual()
     {
         var app = new AppScene();
