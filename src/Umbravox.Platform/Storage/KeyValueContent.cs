@@ -119,6 +119,12 @@ internal sealed class KeyValueContent
 
     public string KeyText(ArenaKey key) => arena.Text(key);
 
+    /// <summary>A key's UTF-8 bytes, valid until the content is cleared or grows.</summary>
+    public ReadOnlySpan<byte> KeyUtf8(ArenaKey key) => arena.Utf8(key);
+
+    /// <summary>Every key held, as it lies in the arena.</summary>
+    public IEnumerable<ArenaKey> StoredKeys => values.Keys;
+
     public bool ContainsKey(ReadOnlySpan<char> key) => byText.ContainsKey(key);
 
     public void Remove(ReadOnlySpan<char> key)
