@@ -12,7 +12,9 @@ namespace Umbravox.Platform.Storage;
 /// </summary>
 internal sealed class EntryWriter : IDisposable
 {
-    private const string UpsertSql = "INSERT OR REPLACE INTO entries(key, type, value) VALUES(?1, ?2, ?3)";
+    // A row that is there is updated in place rather than deleted and inserted again.
+    private const string UpsertSql =
+        "INSERT INTO entries(key, type, value) VALUES(?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
     private const string DeleteSql = "DELETE FROM entries WHERE key = ?1";
 
     private static readonly byte[] IntTag = Encoding.UTF8.GetBytes(StoredTypeTags.Int);

@@ -347,7 +347,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             deleteAll.CommandText = "DELETE FROM entries";
             writes += deleteAll.ExecuteNonQuery();
         }
-        foreach (var changed in Content.ChangedKeys)
+        foreach (var changed in InTableOrder(Content.ChangedKeys))
         {
             if (Content.TryGet(changed, out var value)) writer!.Put(Content.KeyUtf8(changed), value);
             else writer!.Delete(Content.KeyUtf8(changed));
@@ -356,6 +356,17 @@ internal sealed class SqliteKeyValueFile : IDisposable
         Faults?.Invoke(SyncStage.Commit);
         transaction.Commit();
         return writes;
+    }
+
+    /// <summary>
+    /// Many keys in the table's own order (their UTF-8 bytes), so writing them walks its b-tree from one
+    /// end to the other instead of all over a file larger than SQLite's page cache; a few as they are.
+    /// </summary>
+    private ArenaKey[] InTableOrder(IEnumerable<ArenaKey> keys)
+    {
+        var sorted = keys.ToArray();
+        if (sorted.Length > 64) Array.Sort(sorted, (a, b) => Content.KeyUtf8(a).SequenceCompareTo(Content.KeyUtf8(b)));
+        return sorted;
     }
 
     /// <summary>Writes the whole content to a fresh file beside the stored one, then puts it in its place.</summary>
@@ -376,9 +387,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 Execute(db, CreateTable, transaction);
                 using var insert = EntryWriter.Prepare(db);
                 // In the table's own key order, its b-tree only ever grows at its end: far fewer page splits.
-                var keys = Content.StoredKeys.ToArray();
-                Array.Sort(keys, (a, b) => Content.KeyUtf8(a).SequenceCompareTo(Content.KeyUtf8(b)));
-                foreach (var key in keys)
+                foreach (var key in InTableOrder(Content.StoredKeys))
                 {
                     Content.TryGet(key, out var value);
                     insert.Put(Content.KeyUtf8(key), value);
