@@ -7,6 +7,7 @@ using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 using Umbravox.SpiritBox;
 using SpectrumDisplay = Umbravox.Instruments.Audio;
 
@@ -68,6 +69,8 @@ public class InstrumentFrameBenchmarks
             Log = new MemoryLog(false),
             Random = new SeededRandom(28),
             Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), new MemoryLog(false)),
+            // Ghost events save through real files, as in the app: a store in memory would hide what a save costs.
+            SaveFiles = new SqliteSaveFileStore(TemporaryDataFolder(), new MemoryLog(false)),
         };
         var shown = new OffscreenPresenter(services.Fonts);
         presenter = shown;
@@ -75,6 +78,14 @@ public class InstrumentFrameBenchmarks
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         return scene;
+    }
+
+    /// <summary>A fresh data folder, gone when the process ends.</summary>
+    private static string TemporaryDataFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("umbravox-bench-frames-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
+        return folder;
     }
 
     private static Scene DetectorScene()

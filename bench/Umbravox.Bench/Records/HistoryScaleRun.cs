@@ -13,7 +13,7 @@ namespace Umbravox.Bench.Records;
 /// One process of <see cref="HistoryScaleProbe"/>: starts the app's scene on a data folder whose
 /// history holds N records (real services' storage, every frame drawn at 540x960, fixed 1/60 s frames),
 /// opens the history screen at the given app time and prints its figures as "figure NAME: VALUE" lines.
-/// Every wait is in app time, frame by frame, as the user lives it.
+/// Frames are paced to the wall clock and every wait is in app time, frame by frame, as the user lives it.
 /// </summary>
 public static class HistoryScaleRun
 {
@@ -35,12 +35,18 @@ public static class HistoryScaleRun
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
 
+        // Frames come at 60 a second of wall time, as on a display, so app time is the user's time.
         var frame = new Stopwatch();
+        var paced = Stopwatch.StartNew();
+        long stepped = 0;
         double Frame()
         {
             frame.Restart();
             scene.Step(FrameSeconds);
-            return frame.Elapsed.TotalMilliseconds;
+            double ms = frame.Elapsed.TotalMilliseconds;
+            stepped++;
+            while (paced.Elapsed.TotalSeconds < stepped * FrameSeconds) Thread.Sleep(1);
+            return ms;
         }
 
         Frame();
@@ -52,6 +58,7 @@ public static class HistoryScaleRun
         int openedFrames = 0;
         double shownAt = -1;
         int fullAt = -1;
+        bool taken = false;
         while (frames < 600 || shownAt < 0)
         {
             if (!opened && frames * FrameSeconds >= openAt)
@@ -62,6 +69,12 @@ public static class HistoryScaleRun
             }
             double ms = Frame();
             frames++;
+            if (!taken && history.IsLoaded)
+            {
+                taken = true;
+                Print($"frame: the one that takes the records, opened at {openAt.ToString(CultureInfo.InvariantCulture)} s, ms", ms);
+                Print($"records taken at, opened at {openAt.ToString(CultureInfo.InvariantCulture)} s, s of app time", frames * FrameSeconds);
+            }
             if (opened) longestAfterOpening = Math.Max(longestAfterOpening, ms);
             else longestBeforeOpening = Math.Max(longestBeforeOpening, ms);
             if (shownAt < 0 && opened && list.VisibleRowCount > 0) shownAt = clock.Elapsed.TotalMilliseconds;
