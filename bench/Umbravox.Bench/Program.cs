@@ -29,6 +29,11 @@ public static class Program
             Environment.Exit(Records.HistoryScaleRun.Run(args));
         }
 
+        if (args.Length > 0 && args[0] == AppRun.HistoryStartCommand.Command)
+        {
+            Environment.Exit(AppRun.HistoryStartCommand.Run(args));
+        }
+
         if (args.Length > 0 && args[0] == AppRun.AppRunCommand.Command)
         {
             Environment.Exit(AppRun.AppRunCommand.Run(args));

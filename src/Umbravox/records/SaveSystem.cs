@@ -223,6 +223,7 @@ public sealed class SaveSystem : Component
         historyFile = read.File;
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
+        Log.Info($"{HistoryFileName}: {read.Load.Records.Count.ToString(CultureInfo.InvariantCulture)} records taken");
 
         return read.Load.Records;
     }
