@@ -77,7 +77,7 @@ public static class Program
     /// <summary>Says, on stderr and (with a display) in a dialog, that another instance holds the folder.</summary>
     private static int FolderInUse(AppOptions options, DataPaths paths)
     {
-        var (title, message) = FolderInUseTexts.For(CultureInfo.CurrentUICulture, paths.DataFolder);
+        var (title, message) = FolderInUseTexts.For(new LanguageRegistry(LanguageRegistry.BundledFolder), CultureInfo.CurrentUICulture, paths.DataFolder);
         Console.Error.WriteLine($"umbravox: {message}");
         if (!options.Headless) SdlMessageBox.ShowError(title, message);
         return InstanceLock.InUseExitCode;

@@ -31,6 +31,12 @@ public static class Theme
     public const float ButtonHeight = 64;
     public const float Corner = 14;
 
+    /// <summary>Space between two rows of controls, design units.</summary>
+    public const float Gap = 16;
+
+    /// <summary>Space between two instrument panels, design units.</summary>
+    public const float PanelGap = 8;
+
     /// <summary>The dialogs and the share sheet in these colours.</summary>
     public static readonly DialogStyle Dialogs = new()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -102,7 +103,7 @@ public static class Widgets
     {
         var bar = new SceneObject("TopBar", screen);
         bar.Rect.SetInsetAndSizeFromParentEdge(Edge.Top, 0, TopBarHeight);
-        var back = IconButton(bar, "BackButton", Icons.Back, onBack, "Back");
+        var back = IconButton(bar, "BackButton", Icons.Back, onBack, Texts.Get("hint_back"));
         back.Owner.Rect.Place(Theme.Margin, 16, 56, 56);
         var title = FittedText(bar, titleName, "", Theme.HeadingSize, Theme.Text, TextAnchor.MiddleCenter);
         title.Owner.Rect.Fill(left: 96, top: 16, right: 96, bottom: 16);

@@ -2,6 +2,7 @@ using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
 using Umbravox.Records;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.AppRun;
 
@@ -14,7 +15,7 @@ public static class HistoryCheck
         var problems = new List<string>();
         var log = new MemoryLog(development: false);
         using var files = new SqliteSaveFileStore(dataFolder, log);
-        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = log, SaveFiles = files });
+        var scene = new Scene(TestServices.Create(settings: SettingsSchema.BuiltIn(), log: log, saveFiles: files, clock: new SystemClock()));
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         scene.Step(1f / 60);

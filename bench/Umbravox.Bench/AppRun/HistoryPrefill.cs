@@ -11,7 +11,7 @@ public static class HistoryPrefill
     public static void Write(string dataFolder, int records)
     {
         if (records <= 0) return;
-        var words = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "resources", "words", "en_words.txt"))
+        var words = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "resources", "languages", "en", "words.txt"))
             .Select(w => w.Trim().ToUpperInvariant())
             .Where(w => w.Length > 0)
             .ToArray();

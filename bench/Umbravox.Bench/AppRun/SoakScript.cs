@@ -56,7 +56,7 @@ public static class SoakScript
             s.AppendLine("key Escape");
             s.AppendLine("tap @GhostController.OnButtonOpenSettings");
             s.AppendLine("tap @Panels.OnButtonOpenWordEditor");
-            s.AppendLine("tap /Root/Screens/CustomWordsScreen/editor_placeholder");
+            s.AppendLine("tap /Root/Screens/CustomWordsScreen/EntryRow/editor_placeholder");
             s.AppendLine("type lantern");
             s.AppendLine("key Return");
             s.AppendLine("wait 0.3");

@@ -4,6 +4,7 @@ using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Input;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.Dialogs;
 
@@ -58,7 +59,7 @@ public class DialogFrameBenchmarks
 
     private Scene NewScene()
     {
-        var scene = new Scene(new PlatformServices { Log = new MemoryLog(false) }) { Present = s => surface.Render(s, 1) };
+        var scene = new Scene(TestServices.Create(log: new MemoryLog(false), clock: new SystemClock())) { Present = s => surface.Render(s, 1) };
         scene.Step(1f / 60);
         return scene;
     }

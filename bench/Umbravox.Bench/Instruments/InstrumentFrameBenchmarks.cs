@@ -9,6 +9,7 @@ using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
 using Umbravox.SpiritBox;
+using Umbravox.Tests;
 using SpectrumDisplay = Umbravox.Instruments.Audio;
 
 namespace Umbravox.Bench.Instruments;
@@ -63,15 +64,14 @@ public class InstrumentFrameBenchmarks
     /// <summary>The app's scene as the host builds it, headless, drawn by an offscreen presenter.</summary>
     public static Scene MainScreenScene(out OffscreenPresenter presenter)
     {
-        var services = new PlatformServices
-        {
-            Settings = SettingsSchema.BuiltIn(),
-            Log = new MemoryLog(false),
-            Random = new SeededRandom(28),
-            Sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), new MemoryLog(false)),
+        var services = TestServices.Create(
+            settings: SettingsSchema.BuiltIn(),
+            log: new MemoryLog(false),
+            random: new SeededRandom(28),
+            sounds: AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), new MemoryLog(false)),
+            clock: new SystemClock(),
             // Ghost events save through real files, as in the app: a store in memory would hide what a save costs.
-            SaveFiles = new SqliteSaveFileStore(TemporaryDataFolder(), new MemoryLog(false)),
-        };
+            saveFiles: new SqliteSaveFileStore(TemporaryDataFolder(), new MemoryLog(false)));
         var shown = new OffscreenPresenter(services.Fonts);
         presenter = shown;
         var scene = new Scene(services) { Present = s => shown.Present(s) };
@@ -158,7 +158,7 @@ public class InstrumentFrameBenchmarks
 
     private static Scene BareScene(out SceneObject systems)
     {
-        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false) });
+        var scene = new Scene(TestServices.Create(settings: SettingsSchema.BuiltIn(), log: new MemoryLog(false), clock: new SystemClock()));
         systems = new SceneObject("Systems", scene.Root);
         systems.Add(new GhostController { Enabled = false, ghostStrength = 0.4f });
         return scene;

@@ -4,6 +4,7 @@ using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
 using Umbravox.Records;
 using Umbravox.Shell;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.Records;
 
@@ -59,7 +60,7 @@ public class HistoryBenchmarks
     private Scene NewScene(out SqliteSaveFileStore files)
     {
         files = new SqliteSaveFileStore(folder, new MemoryLog(false));
-        var services = new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), SaveFiles = files };
+        var services = TestServices.Create(settings: SettingsSchema.BuiltIn(), log: new MemoryLog(false), saveFiles: files, clock: new SystemClock());
         var s = new Scene(services);
         MainScene.Register(s);
         s.Load(MainScene.Name);

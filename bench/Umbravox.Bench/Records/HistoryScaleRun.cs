@@ -6,6 +6,7 @@ using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Records;
 using Umbravox.Shell;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.Records;
 
@@ -29,7 +30,7 @@ public static class HistoryScaleRun
 
         StartupWarmup.Begin();
         using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
-        var services = new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), SaveFiles = files, Device = new Platform.Device.DesktopDeviceInfo(false, 960) };
+        var services = TestServices.Create(settings: SettingsSchema.BuiltIn(), log: new MemoryLog(false), saveFiles: files, device: new Platform.Device.DesktopDeviceInfo(false, 960), clock: new SystemClock());
         using var surface = new FrameSurface(services.Fonts);
         var scene = new Scene(services) { Present = s => surface.Render(s, 1) };
         MainScene.Register(scene);

@@ -5,6 +5,7 @@ using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Records;
 using Umbravox.Shell;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.Records;
 
@@ -23,7 +24,7 @@ public static class HistoryScreenProbe
 
         // A start as the app makes it: the history is read from its file.
         using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
-        var services = new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), SaveFiles = files, Device = new Platform.Device.DesktopDeviceInfo(false, 960) };
+        var services = TestServices.Create(settings: SettingsSchema.BuiltIn(), log: new MemoryLog(false), saveFiles: files, device: new Platform.Device.DesktopDeviceInfo(false, 960), clock: new SystemClock());
         using var surface = new FrameSurface(services.Fonts);
         var scene = new Scene(services) { Present = s => surface.Render(s, 1) };
         MainScene.Register(scene);
@@ -101,7 +102,7 @@ public static class HistoryScreenProbe
     private static void WriteHistory(string folder, int records)
     {
         using var files = new Platform.Storage.SqliteSaveFileStore(folder, new MemoryLog(false));
-        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), SaveFiles = files });
+        var scene = new Scene(TestServices.Create(settings: SettingsSchema.BuiltIn(), log: new MemoryLog(false), saveFiles: files, clock: new SystemClock()));
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         scene.Step(1f / 60);

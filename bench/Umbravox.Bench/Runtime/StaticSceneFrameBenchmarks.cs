@@ -4,6 +4,7 @@ using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.Runtime;
 
@@ -21,7 +22,7 @@ public class StaticSceneFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var services = new PlatformServices { Log = new MemoryLog(false) };
+        var services = TestServices.Create(log: new MemoryLog(false), clock: new SystemClock());
         presenter = new OffscreenPresenter(services.Fonts);
         scene = new Scene(services) { Present = s => presenter.Present(s) };
         scene.Register("Bench", Build);

@@ -3,6 +3,7 @@ using Umbravox.Localisation;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.SpiritBox;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.SpiritBox;
 
@@ -14,7 +15,7 @@ public class DictionaryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var scene = new Scene(new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false) });
+        var scene = new Scene(TestServices.Create(settings: SettingsSchema.BuiltIn(), log: new MemoryLog(false), clock: new SystemClock()));
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         scene.Step(1f / 60);

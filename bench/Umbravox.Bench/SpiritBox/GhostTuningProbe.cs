@@ -2,6 +2,7 @@ using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Records;
 using Umbravox.SpiritBox;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.SpiritBox;
 
@@ -18,7 +19,7 @@ public static class GhostTuningProbe
         double strengthSum = 0, strengthSquares = 0, samples = 0, lowest = 1, highest = 0;
         for (int seed = 1; seed <= seeds; seed++)
         {
-            var services = new PlatformServices { Settings = SettingsSchema.BuiltIn(), Log = new MemoryLog(false), Random = new SeededRandom(seed) };
+            var services = TestServices.Create(settings: SettingsSchema.BuiltIn(), log: new MemoryLog(false), random: new SeededRandom(seed), clock: new SystemClock());
             var scene = new Scene(services);
             MainScene.Register(scene);
             scene.Load(MainScene.Name);

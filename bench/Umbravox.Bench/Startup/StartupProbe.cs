@@ -8,6 +8,7 @@ using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Settings;
 using Umbravox.Platform.Storage;
+using Umbravox.Tests;
 
 namespace Umbravox.Bench.Startup;
 
@@ -46,18 +47,17 @@ public static class StartupProbe
         Stage("preferences and save-file store (SQLite)");
         var sounds = AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), log);
         Stage("sounds");
-        var services = new PlatformServices
-        {
-            Log = log,
-            Random = random,
-            Device = new DesktopDeviceInfo(false, 960),
-            Sensors = new SimulatedSensors(random),
-            Audio = audio,
-            Sounds = sounds,
-            Settings = settings,
-            Preferences = preferences,
-            SaveFiles = saveFiles,
-        };
+        var services = TestServices.Create(
+            log: log,
+            random: random,
+            device: new DesktopDeviceInfo(false, 960),
+            sensors: new SimulatedSensors(random),
+            audio: audio,
+            sounds: sounds,
+            settings: settings,
+            preferences: preferences,
+            saveFiles: saveFiles,
+            clock: new SystemClock());
         var presenter = new OffscreenPresenter(services.Fonts);
         var scene = new Scene(services) { Present = s => presenter.Present(s) };
         Stage("services, surface, scene");

@@ -22,6 +22,15 @@ public sealed class AnimationSystem
             if (a.Target == target) a.Cancel();
         }
 
+        return FadeColorAlongside(target, to, duration);
+    }
+
+    /// <summary>
+    /// Fades a graphic's colour to target over duration seconds without stopping its running fades:
+    /// each runs to its own end, and the one started last writes the colour last in each frame.
+    /// </summary>
+    public ColorAnimation FadeColorAlongside(Graphic target, Color to, float duration)
+    {
         var animation = new ColorAnimation(target, target.Color, to, time.Time, duration);
         running.Add(animation);
         if (duration <= 0) animation.Apply(time.Time);

@@ -33,9 +33,6 @@ public sealed class HoverHint : Component
 
     public float FontSize { get; set; } = 18;
 
-    /// <summary>Turns a control's hint into the text shown, e.g. its translation; as given when null.</summary>
-    public Func<string, string>? Localize { get; set; }
-
     /// <summary>The hint on show, or null.</summary>
     public string? ShownText => IsShowing ? label?.Text : null;
 
@@ -91,7 +88,7 @@ public sealed class HoverHint : Component
     private void Show(Button button, Vector2 pointer)
     {
         if (box == null || label == null) return;
-        label.Text = Localize?.Invoke(button.Hint!) ?? button.Hint!;
+        label.Text = button.Hint!;
 
         // Lay the text out unbounded to learn its width, then size the box around it.
         box.Rect.Place(0, 0, MaxWidth + 2 * Padding, FontSize * 2);

@@ -12,20 +12,20 @@ public sealed class InAppShareSheet : IShareSheet
     private readonly Scene scene;
     private readonly IClipboard clipboard;
     private readonly ISaveFileDialog saveDialog;
-    private readonly ShareSheetTexts texts;
+    private readonly Func<ShareSheetTexts> texts;
     private readonly DialogStyle style;
 
     /// <param name="scene">The scene the sheet shows in.</param>
     /// <param name="clipboard">Where Copy puts the text.</param>
     /// <param name="saveDialog">What Save… asks for a path: the native dialog, or a folder without a display.</param>
-    /// <param name="texts">The sheet's own captions; English when null.</param>
+    /// <param name="texts">The sheet's own captions as they are when a share opens; English when null.</param>
     /// <param name="style">The look; the default dark panel when null.</param>
-    public InAppShareSheet(Scene scene, IClipboard clipboard, ISaveFileDialog saveDialog, ShareSheetTexts? texts = null, DialogStyle? style = null)
+    public InAppShareSheet(Scene scene, IClipboard clipboard, ISaveFileDialog saveDialog, Func<ShareSheetTexts>? texts = null, DialogStyle? style = null)
     {
         this.scene = scene;
         this.clipboard = clipboard;
         this.saveDialog = saveDialog;
-        this.texts = texts ?? ShareSheetTexts.English;
+        this.texts = texts ?? (() => ShareSheetTexts.English);
         this.style = style ?? DialogStyle.Default;
     }
 
@@ -42,7 +42,7 @@ public sealed class InAppShareSheet : IShareSheet
             Current.OnButtonClose();
         }
 
-        Current = ShareSheetView.Build(scene, style, texts, clipboard, saveDialog, text ?? "", title ?? "", subject ?? "", OnClosed);
+        Current = ShareSheetView.Build(scene, style, texts(), clipboard, saveDialog, text ?? "", title ?? "", subject ?? "", OnClosed);
     }
 
     private void OnClosed(ShareSheetView view)

@@ -22,7 +22,7 @@ internal sealed unsafe class SdlDialogArguments
         filters = (SDL_DialogFileFilter*)NativeMemory.AllocZeroed((nuint)filterCount, (nuint)sizeof(SDL_DialogFileFilter));
         filters[0].name = Utf8(filter.Name);
         filters[0].pattern = Utf8(filter.Extensions);
-        filters[1].name = Utf8("All files");
+        filters[1].name = Utf8(filter.AnyFileName);
         filters[1].pattern = Utf8("*");
     }
 

@@ -29,6 +29,12 @@ public sealed class ShareSheetTexts
     /// <summary>{0} is the number of characters the preview leaves out.</summary>
     public string PreviewCut { get; init; } = "… and {0} more characters (Copy and Save take the whole text)";
 
+    /// <summary>What the save dialog calls plain text files.</summary>
+    public string TextFiles { get; init; } = "Text files";
+
+    /// <summary>What the save dialog calls the choice of any file.</summary>
+    public string AllFiles { get; init; } = "All files";
+
     /// <summary>The format with its values, or the format and the values side by side when the format is malformed.</summary>
     internal static string Fill(string format, params object[] values)
     {

@@ -119,7 +119,7 @@ public sealed class ShareSheetView : ModalView
     {
         IsSaving = true;
         if (saveButton != null) saveButton.Interactable = false;
-        var request = saveDialog.Show(DefaultFileName, FileFilter.Text);
+        var request = saveDialog.Show(DefaultFileName, FileFilter.Text with { Name = texts.TextFiles, AnyFileName = texts.AllFiles });
         if (!request.IsDone) yield return request;
         IsSaving = false;
         if (saveButton != null) saveButton.Interactable = true;

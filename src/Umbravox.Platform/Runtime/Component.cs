@@ -17,6 +17,9 @@ public abstract class Component
     /// <summary>Its object is open and it is enabled.</summary>
     public bool IsActive => Enabled && Owner.IsOpen;
 
+    /// <summary>Destroy was called; the component leaves its object at the end of the frame.</summary>
+    public bool IsDestroyed { get; private set; }
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }
@@ -52,6 +55,14 @@ public abstract class Component
     /// <summary>Runs once when the app quits, before the host shuts down.</summary>
     public virtual void OnApplicationQuit()
     {
+    }
+
+    /// <summary>Removes this component from its object at the end of the frame; the object and its other components stay.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Scene.QueueDestroy(this);
     }
 
     /// <summary>Starts a routine and runs it to its first wait at once.</summary>

@@ -35,6 +35,14 @@ public sealed class DelayedCallScheduler
         }
     }
 
+    internal void CancelAllOf(Component destroyed)
+    {
+        foreach (var c in calls)
+        {
+            if (c.Owner == destroyed) c.Cancel();
+        }
+    }
+
     internal void CancelAllOf(SceneObject destroyed)
     {
         foreach (var c in calls)

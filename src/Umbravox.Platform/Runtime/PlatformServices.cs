@@ -10,65 +10,69 @@ using Umbravox.Platform.Web;
 
 namespace Umbravox.Platform.Runtime;
 
-/// <summary>Every clock, random source and platform service a component may use, injected by the host or a test.</summary>
+/// <summary>
+/// Every clock, random source and platform service a component may use, injected by the host or a test.
+/// A service with no real stand-in here (stores, log, devices, web) is required, so a host that forgets
+/// one fails to build rather than running on a fake; the rest default to the real thing.
+/// </summary>
 public sealed class PlatformServices
 {
     private IAlertDialogs? dialogs;
     private IShareSheet? shareSheet;
 
-    public ILog Log { get; init; } = new MemoryLog();
+    public required ILog Log { get; init; }
 
     public IClock Clock { get; init; } = new SystemClock();
 
-    public IRandom Random { get; init; } = new SeededRandom(0);
+    public required IRandom Random { get; init; }
 
     public AppLifetime Lifetime { get; init; } = new();
 
     /// <summary>The mixer and its output; advanced once at the end of every frame.</summary>
-    public AudioSystem Audio { get; init; } = new(new AudioMixer(), new NullAudioOutput(), new MemoryLog());
+    public required AudioSystem Audio { get; init; }
 
     /// <summary>The app's sound clips by name.</summary>
-    public AudioClipLibrary Sounds { get; init; } = new(new MemoryLog());
+    public required AudioClipLibrary Sounds { get; init; }
 
     /// <summary>Version, language, culture, build kind and screen of the device.</summary>
-    public IDeviceInfo Device { get; init; } = new ScriptedDeviceInfo();
+    public required IDeviceInfo Device { get; init; }
 
     /// <summary>Acceleration and magnetic field; advanced once at the start of every frame.</summary>
-    public ISensors Sensors { get; init; } = new ScriptedSensors();
+    public required ISensors Sensors { get; init; }
 
     /// <summary>One short vibration: a shake of the picture and a gamepad rumble.</summary>
-    public IVibration Vibration { get; set; } = new ShakeVibration(() => 0);
+    public required IVibration Vibration { get; init; }
 
-    public IScreenSleep ScreenSleep { get; init; } = new MemoryScreenSleep();
+    public required IScreenSleep ScreenSleep { get; init; }
 
     /// <summary>Opens a local folder in the file manager.</summary>
-    public IFolderOpener Folders { get; init; } = new FolderOpener(new MemoryLog(), _ => true);
+    public required IFolderOpener Folders { get; init; }
 
     /// <summary>Addresses and ids from settings.json and --set.</summary>
-    public AppSettings Settings { get; init; } = new([]);
+    public required AppSettings Settings { get; init; }
 
-    /// <summary>GET of texts and images; a scripted client unless the host gives the real one.</summary>
-    public IWebClient Web { get; init; } = new ScriptedWebClient();
+    /// <summary>GET of texts and images.</summary>
+    public required IWebClient Web { get; init; }
 
     /// <summary>Opens web pages in the default browser, http and https only.</summary>
-    public IUrlOpener Urls { get; init; } = new RecordingUrlOpener(new MemoryLog());
+    public required IUrlOpener Urls { get; init; }
 
-    /// <summary>The preferences store; in memory unless the host gives the file-backed one.</summary>
-    public IPreferences Preferences { get; init; } = new MemoryPreferences();
+    /// <summary>The preferences store.</summary>
+    public required IPreferences Preferences { get; init; }
 
-    /// <summary>The save-file facility; in memory unless the host gives the file-backed one.</summary>
-    public ISaveFileStore SaveFiles { get; init; } = new MemorySaveFileStore();
+    /// <summary>The save-file facility.</summary>
+    public required ISaveFileStore SaveFiles { get; init; }
 
     /// <summary>What the stores have to tell the user about their files; the host gives the stores and the app the same one.</summary>
-    public StorageReports StorageReports { get; init; } = new();
+    public required StorageReports StorageReports { get; init; }
 
-    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+    public required IClipboard Clipboard { get; init; }
 
-    /// <summary>Saves screenshots of the window into the pictures folder and reports each photo; null where there is no window picture (tests).</summary>
+    /// <summary>Saves screenshots of the window into the pictures folder and reports each photo; null where there is no window picture.</summary>
     public ScreenCapture? Screenshots { get; init; }
 
     /// <summary>The native save dialog the share sheet asks for a file name.</summary>
-    public ISaveFileDialog SaveDialog { get; init; } = new ScriptedSaveFileDialog();
+    public required ISaveFileDialog SaveDialog { get; init; }
 
     /// <summary>Modal alert dialogs drawn in the scene; made with the scene unless given.</summary>
     public IAlertDialogs Dialogs
@@ -83,6 +87,9 @@ public sealed class PlatformServices
         get => shareSheet ?? throw new InvalidOperationException("The share sheet exists once a scene is made.");
         init => shareSheet = value;
     }
+
+    /// <summary>The share sheet's own captions; the app gives them in its language once it has chosen one.</summary>
+    public ShareSheetTexts ShareSheetTexts { get; set; } = ShareSheetTexts.English;
 
     /// <summary>The look of the dialogs and the share sheet: the app's own colours.</summary>
     public DialogStyle DialogStyle { get; init; } = DialogStyle.Default;
@@ -99,6 +106,6 @@ public sealed class PlatformServices
     internal void AttachScene(Scene scene)
     {
         dialogs ??= new InAppAlertDialogs(scene, DialogStyle);
-        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog, style: DialogStyle);
+        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog, () => ShareSheetTexts, DialogStyle);
     }
 }

@@ -18,6 +18,7 @@ public sealed class Scene
     private readonly List<Component> frameComponents = [];
     private readonly List<Component> toStart = [];
     private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
     private string? pendingLoad;
 
     // The scene being built or stepped on this thread, through which single instances are found.
@@ -159,6 +160,8 @@ public sealed class Scene
 
     internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
 
+    internal void QueueDestroy(Component component) => componentDestroyQueue.Add(component);
+
     internal void Guard(Component c, string step, Action action)
     {
         if (ThrowOnComponentError)
@@ -271,6 +274,7 @@ public sealed class Scene
 
     private void RemoveDestroyed()
     {
+        RemoveDestroyedComponents();
         if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++)
         {
@@ -280,6 +284,22 @@ public sealed class Scene
         }
 
         destroyQueue.Clear();
+    }
+
+    private void RemoveDestroyedComponents()
+    {
+        if (componentDestroyQueue.Count == 0) return;
+        foreach (var c in componentDestroyQueue)
+        {
+            // A component of an object destroyed in the same frame leaves with its object.
+            if (c.Owner.IsDestroyed) continue;
+            if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+            Routines.StopAll(c);
+            DelayedCalls.CancelAllOf(c);
+            c.Owner.Remove(c);
+        }
+
+        componentDestroyQueue.Clear();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -311,6 +331,7 @@ public sealed class Scene
     {
         DestroyTree(Root);
         destroyQueue.Clear();
+        componentDestroyQueue.Clear();
         Routines.Clear();
         DelayedCalls.Clear();
         Animations.Clear();

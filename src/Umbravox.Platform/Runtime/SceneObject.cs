@@ -11,6 +11,7 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
+    private ILayoutGroup? layoutGroup;
     private bool shown = true;
 
     /// <summary>Creates a root object that belongs to a scene.</summary>
@@ -85,12 +86,15 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("A component belongs to one object.");
         component.Owner = this;
         components.Add(component);
+        if (component is ILayoutGroup group) layoutGroup = group;
         Scene.OnComponentAdded(component);
         return component;
     }
 
     public T Add<T>()
         where T : Component, new() => Add(new T());
+
+    internal void Remove(Component component) => components.Remove(component);
 
     /// <summary>The first component of type T on this object, or null.</summary>
     public T? Get<T>()
@@ -192,6 +196,7 @@ public sealed class SceneObject
         World = Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y) * Matrix3x2.CreateTranslation(origin) * parentWorld;
         var world = World;
         var bounds = Bounds;
+        layoutGroup?.Arrange(bounds);
         for (int i = 0; i < children.Count; i++) children[i].ComputeLayout(world, bounds);
     }
 

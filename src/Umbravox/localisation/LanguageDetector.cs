@@ -1,4 +1,4 @@
-using System.Globalization;
+using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Resources;
 using Umbravox.Platform.Runtime;
@@ -6,8 +6,8 @@ using Umbravox.Platform.Runtime;
 namespace Umbravox.Localisation;
 
 /// <summary>
-/// Decides the language from the device ("tr" Turkish, else "hi" Hindi, else English), owns the
-/// per-language word lists, name lists, help texts and promo feed address, and looks up short texts.
+/// Decides the language from the device (a language with a folder speaks its own, any other English),
+/// owns the chosen word list, name list and help texts, and looks up every text the app shows.
 /// </summary>
 [StartupOrder(-100)]
 public sealed class LanguageDetector : Component
@@ -21,9 +21,8 @@ public sealed class LanguageDetector : Component
     public bool forceLanguage;
     public string forceLanguageID = "tr";
 
-    public TextResource? en_textFileWordList, en_textFileNameList;
-    public TextResource? hi_textFileWordList, hi_textFileNameList;
-    public TextResource? tr_textFileWordList, tr_textFileNameList;
+    /// <summary>The languages the app can speak; set when the scene is built.</summary>
+    public LanguageRegistry? languages;
 
     private TextResource? textFileWordList;
     private TextResource? textFileNameList;
@@ -33,12 +32,17 @@ public sealed class LanguageDetector : Component
     public string helpTitleDetector = "";
     public string helpTextDetector = "";
 
-    /// <summary>The two-letter code of the language in use, asked afresh on every call.</summary>
+    private LanguageRegistry Languages => languages ?? throw new InvalidOperationException("The LanguageDetector was given no languages.");
+
+    /// <summary>The two-letter code of the device's language (or the override), asked afresh on every call.</summary>
     public string GetLanguage()
     {
         if (Log.Development && forceLanguage) return forceLanguageID;
         return Platform.Device.UICulture.TwoLetterISOLanguageName;
     }
+
+    /// <summary>The language the app speaks now: the device's when it has a folder that reads, else English.</summary>
+    public Language CurrentLanguage => Speak(GetLanguage());
 
     public TextResource? GetWordList() => textFileWordList;
 
@@ -48,61 +52,76 @@ public sealed class LanguageDetector : Component
     public string GetURLAppsJSON()
     {
         if (Platform.Settings.PromoServer.Length == 0) return "";
-        var path = GetLanguage() switch
-        {
-            "tr" => "/appdata/appCrossPromo/appCrossPromo_apps-tr.json",
-            "hi" => "/appdata/appCrossPromo/appCrossPromo_apps-hi.json",
-            _ => "/appdata/appCrossPromo/appCrossPromo_apps.json",
-        };
-        return Platform.Settings.PromoServer + path;
+        return Platform.Settings.PromoServer + CurrentLanguage.PromoFeedPath;
     }
 
-    /// <summary>The text of a key in the current language, or "not_found" with an error line.</summary>
+    /// <summary>
+    /// The text of a key in the current language; English where that language lacks the key; "not_found"
+    /// with an error line where English lacks it too.
+    /// </summary>
     public string GetString(string identifier)
     {
-        if (StringTable.For(GetLanguage()).TryGetValue(identifier, out var text)) return text;
+        var language = CurrentLanguage;
+        if (language.Text(identifier) is { } text) return text;
+        if (language.Code != LanguageRegistry.Default && Languages.Get(LanguageRegistry.Default).Text(identifier) is { } english)
+        {
+            Log.Warning($"String {identifier} is missing in {language.Code}; the English text is shown");
+            return english;
+        }
+
         Log.Error("String " + identifier + " not found");
-        return StringTable.NotFound;
+        return NotFound;
     }
+
+    /// <summary>Returned for a key that no language holds.</summary>
+    public const string NotFound = "not_found";
+
+    /// <summary>The share sheet's own texts in the current language.</summary>
+    public ShareSheetTexts ShareSheetTexts() => new()
+    {
+        Summary = GetString("share_summary"),
+        Copy = GetString("share_copy"),
+        Save = GetString("share_save"),
+        Close = GetString("share_close"),
+        Copied = GetString("share_copied"),
+        CopyFailed = GetString("share_copy_failed"),
+        Saved = GetString("share_saved"),
+        SaveFailed = GetString("share_save_failed"),
+        SaveUnavailable = GetString("share_save_unavailable"),
+        PreviewCut = GetString("share_preview_cut"),
+        TextFiles = GetString("file_filter_text"),
+        AllFiles = GetString("file_filter_all"),
+    };
 
     public override void Start()
     {
-        var code = GetLanguage();
-        string chosen;
-        if (code == "tr")
-        {
-            Log.Info("Loading Turkish resources");
-            chosen = "tr";
-            textFileWordList = tr_textFileWordList;
-            textFileNameList = tr_textFileNameList;
-            SetHelp(HelpTexts.TurkishTitleRadio, HelpTexts.TurkishTextRadio, HelpTexts.TurkishTitleDetector, HelpTexts.TurkishTextDetector);
-        }
-        else if (code == "hi")
-        {
-            Log.Info("Loading Hindi resources");
-            chosen = "hi";
-            textFileWordList = hi_textFileWordList;
-            textFileNameList = hi_textFileNameList;
-            SetHelp(HelpTexts.HindiTitleRadio, HelpTexts.HindiTextRadio, HelpTexts.HindiTitleDetector, HelpTexts.HindiTextDetector);
-        }
-        else
-        {
-            Log.Info("Loading default language resources");
-            chosen = "en";
-            textFileWordList = en_textFileWordList;
-            textFileNameList = en_textFileNameList;
-            SetHelp(HelpTexts.EnglishTitleRadio, HelpTexts.EnglishTextRadio, HelpTexts.EnglishTitleDetector, HelpTexts.EnglishTextDetector);
-        }
-
-        if (textFileWordList == null) Log.Error("No wordlist file for " + chosen);
-        if (textFileNameList == null) Log.Error("No namelist file for " + chosen);
+        var code = Languages.Resolve(GetLanguage());
+        var language = Speak(code);
+        Log.Info(language.Code == LanguageRegistry.Default ? "Loading default language resources" : $"Loading {language.EnglishName} resources");
+        textFileWordList = language.WordList;
+        textFileNameList = language.NameList;
+        helpTitleRadio = language.HelpRadio.Title;
+        helpTextRadio = language.HelpRadio.Body;
+        helpTitleDetector = language.HelpDetector.Title;
+        helpTextDetector = language.HelpDetector.Body;
+        if (textFileWordList == null) Log.Error("No wordlist file for " + language.Code);
+        if (textFileNameList == null) Log.Error("No namelist file for " + language.Code);
+        Platform.ShareSheetTexts = ShareSheetTexts();
     }
 
-    private void SetHelp(string titleRadio, string textRadio, string titleDetector, string textDetector)
+    /// <summary>The language of a code, English when its folder cannot be read, with an error line each time.</summary>
+    private Language Speak(string code)
     {
-        helpTitleRadio = titleRadio;
-        helpTextRadio = textRadio;
-        helpTitleDetector = titleDetector;
-        helpTextDetector = textDetector;
+        var resolved = Languages.Resolve(code);
+        if (resolved == LanguageRegistry.Default) return Languages.Get(resolved);
+        try
+        {
+            return Languages.Get(resolved);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"The texts of {resolved} cannot be read ({e.Message}); English is shown");
+            return Languages.Get(LanguageRegistry.Default);
+        }
     }
 }

@@ -19,6 +19,12 @@ public sealed class AppCrossPromo : Component
     /// <summary>Seconds between two attempts while the device is offline.</summary>
     public const float RetrySeconds = 10;
 
+    /// <summary>Most feed entries taken, so a huge feed cannot flood the panel with rows.</summary>
+    public const int MaxEntries = 100;
+
+    /// <summary>Most icon downloads running at once.</summary>
+    public const int MaxIconDownloads = 4;
+
     private RectLayout? scrollViewContentRect;
     private float appPanelHeight;
 
@@ -66,6 +72,9 @@ public sealed class AppCrossPromo : Component
 
     /// <summary>The image resources of the rows; freed with this component.</summary>
     public PromoIconLibrary? iconLibrary;
+
+    /// <summary>The rows' icon downloads wait here for a free place.</summary>
+    public readonly DownloadSlots iconDownloads = new(MaxIconDownloads);
 
     /// <summary>Height of one row in design units, set at start-up.</summary>
     public float AppPanelHeight => appPanelHeight;
@@ -161,6 +170,8 @@ public sealed class AppCrossPromo : Component
         foreach (var child in scrollViewContent.Children) child.Destroy();
     }
 
+    private bool IsListed(AppPromoData entry) => entry.linkAndroid.Length > 0 && entry.identifier != identifierSelf;
+
     private static bool IsOnThisMachine(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
 
     /// <summary>Waits one frame so freshly shown labels have laid out, then evens out their sizes.</summary>
@@ -182,11 +193,14 @@ public sealed class AppCrossPromo : Component
 
         jsonData = request.Text ?? "";
         var list = new AppPromoList();
-        if (!JsonRecordReader.TryFill(jsonData, list, PromoFeedShapes.Default, out var error))
+        var leftOut = new List<string>();
+        if (!PromoFeedReader.TryRead(jsonData, MaxEntries, list, leftOut, out var error))
         {
             Log.Error(error);
             yield break;
         }
+
+        foreach (var line in leftOut) Log.Warning(line);
 
         Log.DevInfo("jsonData : " + jsonData);
         StartRoutine(PopulateList(list));
@@ -199,13 +213,13 @@ public sealed class AppCrossPromo : Component
         var entries = list.appPromoData;
         float h = appPanelHeight;
 
-        // Every entry counts, listed or not, so the content can be taller than its rows.
-        scrollViewContentRect?.SetInsetAndSizeFromParentEdge(Edge.Top, 0, h * entries.Count);
+        // Sized for the rows shown, so the list never scrolls into blank space.
+        scrollViewContentRect?.SetInsetAndSizeFromParentEdge(Edge.Top, 0, h * entries.Count(IsListed));
         int p = 0;
         var logText = new StringBuilder(string.Format(CultureInfo.InvariantCulture, "{0} apps listed in ACP Panel: ", entries.Count));
         foreach (var entry in entries)
         {
-            if (entry.linkAndroid.Length == 0 || entry.identifier == identifierSelf) continue;
+            if (!IsListed(entry)) continue;
             logText.Append(entry.appName).Append(", ");
             if (appPanelTemplate != null && scrollViewContent != null)
             {

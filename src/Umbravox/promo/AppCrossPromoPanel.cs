@@ -78,22 +78,32 @@ public sealed class AppCrossPromoPanel : Component
             yield break;
         }
 
-        Log.Info("Downloading Icon: " + address);
-        using var request = Platform.Web.GetImage(address);
-        yield return request;
-        if (!request.IsSuccess)
+        // A long list downloads a few icons at a time, not one per row at once.
+        var slots = AppCrossPromo.Exists ? AppCrossPromo.Instance.iconDownloads : null;
+        while (slots != null && !slots.TryTake()) yield return null;
+        try
         {
-            Log.Info(request.Error ?? $"Icon download from {address} failed.");
-            yield break;
+            Log.Info("Downloading Icon: " + address);
+            using var request = Platform.Web.GetImage(address);
+            yield return request;
+            if (!request.IsSuccess)
+            {
+                Log.Info(request.Error ?? $"Icon download from {address} failed.");
+                yield break;
+            }
+
+            var sprite = request.TakeSprite();
+            if (sprite == null) yield break;
+
+            // A second download that ran alongside the first replaces its picture.
+            var previous = appPromoData.spriteIconOnline;
+            appPromoData.spriteIconOnline = sprite;
+            if (imageAppIcon != null) imageAppIcon.Sprite = sprite;
+            previous?.Dispose();
         }
-
-        var sprite = request.TakeSprite();
-        if (sprite == null) yield break;
-
-        // A second download that ran alongside the first replaces its picture.
-        var previous = appPromoData.spriteIconOnline;
-        appPromoData.spriteIconOnline = sprite;
-        if (imageAppIcon != null) imageAppIcon.Sprite = sprite;
-        previous?.Dispose();
+        finally
+        {
+            slots?.Release();
+        }
     }
 }

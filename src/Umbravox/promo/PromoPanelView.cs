@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -27,7 +28,7 @@ public static class PromoPanelView
         var backdrop = new SceneObject("Backdrop", panel);
         backdrop.Rect.Fill();
         backdrop.Add(new Image { Color = Color.Black.WithAlpha(0.72f) });
-        backdrop.Add(new Button { Hint = "Close", HoverTint = Color.White, PressedTint = Color.White }).AddListener(promo.OnButtonShowPanel);
+        backdrop.Add(new Button { Hint = Texts.Get("hint_close"), HoverTint = Color.White, PressedTint = Color.White }).AddListener(promo.OnButtonShowPanel);
 
         var card = Widgets.Panel(panel, "Card");
         card.Rect.Fill(Theme.Margin, CardInset, Theme.Margin, CardInset);
@@ -40,7 +41,7 @@ public static class PromoPanelView
         headerIcon.Add(new Image { IconPath = Icons.Apps, IconStroke = 2, Color = Theme.Phosphor, RaycastTarget = false });
         var title = Widgets.FittedText(header, "Title", "", Theme.HeadingSize, Theme.Text);
         title.Owner.Rect.Fill(left: 68, top: 14, right: 84, bottom: 14);
-        var close = Widgets.IconButton(header, "CloseButton", Icons.Close, promo.OnButtonShowPanel, "Close");
+        var close = Widgets.IconButton(header, "CloseButton", Icons.Close, promo.OnButtonShowPanel, Texts.Get("hint_close"));
         close.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 14, 56).SetInsetAndSizeFromParentEdge(Edge.Top, (HeaderHeight - 56) / 2, 56);
         var line = new SceneObject("Line", header);
         line.Rect.SetInsetAndSizeFromParentEdge(Edge.Bottom, 0, 1);
@@ -90,7 +91,7 @@ public static class PromoPanelView
         description.Owner.Rect.Fill(left: textLeft, top: 68, right: textRight, bottom: 22);
         panel.textDescription = description;
 
-        var store = Widgets.IconButton(row, "StoreButton", Icons.Store, panel.OpenStore, "Open the store page");
+        var store = Widgets.IconButton(row, "StoreButton", Icons.Store, panel.OpenStore, Texts.Get("hint_store_page"));
         store.Owner.Rect.AnchorMin = new Vector2(1, 0.5f);
         store.Owner.Rect.AnchorMax = new Vector2(1, 0.5f);
         store.Owner.Rect.OffsetMin = new Vector2(-20 - 60, -30);

@@ -32,13 +32,15 @@ public sealed class SocialManager : Component
 
     public void ExportHistory()
     {
-        if (WordHistory.get.history.Count > 0) StartRoutine(Share("Export Word List", "Umbravox Word List", CreateHistoryString));
+        if (WordHistory.get.history.Count > 0) StartRoutine(Share(Text("share_history_title"), Text("share_history_subject"), CreateHistoryString));
     }
 
     public void ExportCustomWords()
     {
-        if (WordsCustom.Instance.customWordList.Count > 0) StartRoutine(Share("Export Custom Words", "Custom word list for Umbravox", CreateCustomWordsString));
+        if (WordsCustom.Instance.customWordList.Count > 0) StartRoutine(Share(Text("share_custom_title"), Text("share_custom_subject"), CreateCustomWordsString));
     }
+
+    private static string Text(string key) => Localisation.LanguageDetector.get.GetString(key);
 
     /// <summary>One line per record, oldest first: "date - time: word (strength) ".</summary>
     public string CreateHistoryString()

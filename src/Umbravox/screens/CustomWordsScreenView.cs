@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -13,22 +14,31 @@ public static class CustomWordsScreenView
     public const int CharacterLimit = 40;
     public const float RowHeight = 72;
 
+    private const float EntryHeight = 60;
+    private const float RowGap = 10;
+    private const float Top = 20, Foot = 50;
+
     public static SceneObject Build(SceneObject parent, Panels panels, WordsCustom custom, AppSpecific app)
     {
         var screen = Widgets.Screen(parent, "CustomWordsScreen");
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
         app.captionLabels.Add(Widgets.TopBar(screen, "editor_title", panels.OnButtonCloseWordEditor));
 
-        var fieldObj = new SceneObject("editor_placeholder", screen);
-        fieldObj.Rect.Place(Theme.Margin, 108, 540 - 2 * Theme.Margin - 72, 60);
+        // The entry field and its add button, side by side.
+        var entry = new SceneObject("EntryRow", screen);
+        entry.Add(LayoutElement.Height(EntryHeight));
+        entry.Add(Stack.Horizontal(12));
+        var fieldObj = new SceneObject("editor_placeholder", entry);
+        fieldObj.Add(LayoutElement.Flexible());
         var field = fieldObj.Add(new TextField { CharacterLimit = CharacterLimit, FontSize = Theme.BodySize, FocusBorderColor = Theme.Phosphor });
         field.AddSubmitListener(custom.AddWord);
         custom.inputField = field;
         app.captionFields.Add(field);
-        var add = Widgets.IconButton(screen, "AddButton", Icons.Add, () => custom.AddWord(field.Text), "Add the word (Enter)");
-        add.Owner.Rect.Place(540 - Theme.Margin - 60, 108, 60, 60);
+        var add = Widgets.IconButton(entry, "AddButton", Icons.Add, () => custom.AddWord(field.Text), Texts.Get("hint_add_word"));
+        add.Owner.Add(LayoutElement.Width(EntryHeight));
 
-        custom.textEntries = ListScreenParts.EntriesRow(screen, app, "editor_entries", 180);
-        var frame = ListScreenParts.ListFrame(screen, 226, 600);
+        custom.textEntries = ListScreenParts.EntriesRow(screen, app, "editor_entries", spaceBefore: 2);
+        var frame = ListScreenParts.ListFrame(screen);
         var listObj = new SceneObject("List", frame);
         listObj.Rect.Fill(4, 4, 4, 4);
         var scroll = listObj.Add(new ScrollView());
@@ -39,7 +49,7 @@ public static class CustomWordsScreenView
         custom.rowTemplate = new Template("WordRow", BuildRow);
 
         var export = Widgets.Button(screen, "ExportButton", "", Icons.Export, custom.OnButtonExport);
-        export.Owner.Rect.Place(Theme.Margin, 846, 540 - 2 * Theme.Margin, Theme.ButtonHeight);
+        export.Owner.Add(LayoutElement.Height(Theme.ButtonHeight, spaceBefore: RowGap));
         app.captionLabels.Add(SettingsScreenView.Caption(export, "editor_exportWords"));
 
         var loading = new SceneObject("LoadingPanel", frame);
@@ -61,7 +71,7 @@ public static class CustomWordsScreenView
         back.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 10 });
         panel.textWord = Widgets.ClippedText(row, "Word", 28, Theme.Phosphor);
         panel.textWord.Owner.Parent!.Rect.Fill(left: 20, right: 88);
-        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, panel.OnButtonDelete, "Delete this word", Theme.Danger);
+        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, panel.OnButtonDelete, Texts.Get("hint_delete_word"), Theme.Danger);
         delete.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 12, 52).SetInsetAndSizeFromParentEdge(Edge.Top, 10, 52);
     }
 }

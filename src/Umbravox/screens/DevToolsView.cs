@@ -10,7 +10,8 @@ namespace Umbravox.Screens;
 /// <summary>The developers' tools along the foot of the screen: the frame-rate read-out and the debug panel with its control.</summary>
 public static class DevToolsView
 {
-    public const float StripTop = 936;
+    /// <summary>Height of the strip along the foot of the screen, design units.</summary>
+    public const float StripHeight = 24;
     public const float PanelWidth = 420;
 
     public static SceneObject Build(SceneObject parent, GhostController ghost, AppSpecific app)
@@ -19,13 +20,13 @@ public static class DevToolsView
         tools.Rect.Fill();
 
         var fps = Widgets.Text(tools, "FPS", "", 14, Theme.PhosphorDim, TextAnchor.MiddleLeft, FontLibrary.Mono);
-        fps.Owner.Rect.Place(8, StripTop, 120, 960 - StripTop);
+        fps.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Left, 8, 120).SetInsetAndSizeFromParentEdge(Edge.Bottom, 0, StripHeight);
         fps.Wrap = false;
         fps.Owner.Add(new FPSCounter { fpsText = fps });
 
         var debug = tools.Add(new DebugPanel { appSpecific = app });
         var toggle = new SceneObject("DebugButton", tools);
-        toggle.Rect.Place(540 - 8 - 84, StripTop + 2, 84, 960 - StripTop - 4);
+        toggle.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 8, 84).SetInsetAndSizeFromParentEdge(Edge.Bottom, 2, StripHeight - 4);
         toggle.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 8, BorderColor = Theme.Amber.WithAlpha(0.5f), BorderWidth = 1 });
         toggle.Add(new Button { Hint = "Debug panel" }).AddListener(debug.OnButtonShowPanel);
         Widgets.Text(toggle, "Caption", "DEBUG", 13, Theme.Amber, TextAnchor.MiddleCenter, FontLibrary.Mono).Owner.Rect.Fill();

@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -26,10 +27,10 @@ public static class GalleryButtonView
             title.Wrap = false;
         }
 
-        var camera = Widgets.IconButton(bar, "CameraButton", Icons.Camera, shooter.OnButtonTakeScreenshot, "Take a screenshot (F12)");
+        var camera = Widgets.IconButton(bar, "CameraButton", Icons.Camera, shooter.OnButtonTakeScreenshot, Texts.Get("hint_screenshot"));
         camera.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin + 3 * 68, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
 
-        var open = Widgets.IconButton(bar, "GalleryButton", Icons.Gallery, gallery.OpenAndroidGallery, "Open the screenshots folder");
+        var open = Widgets.IconButton(bar, "GalleryButton", Icons.Gallery, gallery.OpenAndroidGallery, Texts.Get("hint_screenshots_folder"));
         open.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin + 4 * 68, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
 
         // The badge sits on the gallery control's top right corner.

@@ -7,23 +7,31 @@ using Umbravox.Shell;
 
 namespace Umbravox.Screens;
 
-/// <summary>The help screen: a page for each instrument, chosen by two tabs, the body scrollable.</summary>
+/// <summary>The help screen: a page for each instrument, chosen by two tabs, the body scrollable, the keys at the foot.</summary>
 public static class HelpScreenView
 {
+    private const float TabHeight = 56;
+    private const float KeysHeight = 36;
+    private const float RowGap = 8;
+    private const float Top = 16, Foot = 14;
+
     public static SceneObject Build(SceneObject parent, Panels panels)
     {
         var screen = Widgets.Screen(parent, "HelpScreen");
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
         var help = screen.Add(new HelpScreen());
         help.textTitle = Widgets.TopBar(screen, "Title", panels.OnButtonReturnToMainScreen);
 
-        float half = (540 - 2 * Theme.Margin - 16) / 2;
-        var radio = Widgets.Button(screen, "RadioPage", "EVP", Icons.Radio, help.SetHelpContent_Radio, "Spirit box help");
-        radio.Owner.Rect.Place(Theme.Margin, 104, half, 56);
-        var detector = Widgets.Button(screen, "DetectorPage", "EMF", Icons.Detector, help.SetHelpContent_Detector, "EMF detector help");
-        detector.Owner.Rect.Place(Theme.Margin + half + 16, 104, half, 56);
+        var tabs = new SceneObject("Tabs", screen);
+        tabs.Add(LayoutElement.Height(TabHeight));
+        tabs.Add(Stack.Horizontal(Theme.Gap));
+        var radio = Widgets.Button(tabs, "RadioPage", Texts.Get("help_tab_radio"), Icons.Radio, help.SetHelpContent_Radio, Texts.Get("hint_help_radio"));
+        radio.Owner.Add(LayoutElement.Flexible());
+        var detector = Widgets.Button(tabs, "DetectorPage", Texts.Get("help_tab_detector"), Icons.Detector, help.SetHelpContent_Detector, Texts.Get("hint_help_detector"));
+        detector.Owner.Add(LayoutElement.Flexible());
 
         var frame = Widgets.Panel(screen, "BodyFrame");
-        frame.Rect.Place(Theme.Margin, 176, 540 - 2 * Theme.Margin, 726);
+        frame.Add(new LayoutElement { FlexibleHeight = 1, SpaceBefore = Theme.Gap - RowGap });
         var viewport = new SceneObject("Viewport", frame);
         viewport.Rect.Fill(20, 16, 20, 16);
         var scroll = viewport.Add(new ScrollView());
@@ -34,9 +42,8 @@ public static class HelpScreenView
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         // The keys a desktop user can press anywhere.
-        var keys = Widgets.FittedText(screen, "KeyboardLine", DesktopTexts.KeyboardLine, Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
-        keys.Owner.Rect.Place(Theme.Margin, 910, 540 - 2 * Theme.Margin, 36);
-        screen.Add(new DesktopTextTranslator());
+        var keys = Widgets.FittedText(screen, "KeyboardLine", Texts.Get("keyboard_line"), Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
+        keys.Owner.Add(LayoutElement.Height(KeysHeight));
         return screen;
     }
 }

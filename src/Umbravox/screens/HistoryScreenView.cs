@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -7,18 +8,23 @@ using Umbravox.Shell;
 
 namespace Umbravox.Screens;
 
-/// <summary>The word-history screen: the records newest first, each deletable; export and clear.</summary>
+/// <summary>The word-history screen: the number of records, the records newest first, each deletable; export and clear.</summary>
 public static class HistoryScreenView
 {
     public const int RowHeight = 96;
 
+    /// <summary>Space between the rows of the screen; the buttons stand further off the list.</summary>
+    private const float RowGap = 10;
+    private const float Top = 12, Foot = 50;
+
     public static SceneObject Build(SceneObject parent, Panels panels, WordHistory history, AppSpecific app)
     {
         var screen = Widgets.Screen(parent, "WordHistoryScreen");
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
         app.captionLabels.Add(Widgets.TopBar(screen, "history_title", panels.OnButtonReturnToMainScreen));
 
-        history.textEntries = ListScreenParts.EntriesRow(screen, app, "history_entries", 100);
-        var frame = ListScreenParts.ListFrame(screen, 146, 680);
+        history.textEntries = ListScreenParts.EntriesRow(screen, app, "history_entries");
+        var frame = ListScreenParts.ListFrame(screen);
         var listObj = new SceneObject("List", frame);
         listObj.Rect.Fill(4, 4, 4, 4);
         listObj.Add(new ScrollView());
@@ -31,12 +37,12 @@ public static class HistoryScreenView
         app.captionLabels.Add(loading);
         history.loadingIndicator = loading.Owner;
 
-        float half = (540 - 2 * Theme.Margin - 16) / 2;
-        var export = Widgets.Button(screen, "ExportButton", "", Icons.Export, history.OnButtonExport);
-        export.Owner.Rect.Place(Theme.Margin, 846, half, Theme.ButtonHeight);
+        var actions = ListScreenParts.ButtonRow(screen, "Actions", spaceBefore: RowGap);
+        var export = Widgets.Button(actions, "ExportButton", "", Icons.Export, history.OnButtonExport);
+        export.Owner.Add(LayoutElement.Flexible());
         app.captionLabels.Add(SettingsScreenView.Caption(export, "history_export"));
-        var clear = Widgets.Button(screen, "ClearButton", "", Icons.Clear, history.OnButtonClearList, accent: Theme.Amber);
-        clear.Owner.Rect.Place(Theme.Margin + half + 16, 846, half, Theme.ButtonHeight);
+        var clear = Widgets.Button(actions, "ClearButton", "", Icons.Clear, history.OnButtonClearList, accent: Theme.Amber);
+        clear.Owner.Add(LayoutElement.Flexible());
         app.captionLabels.Add(SettingsScreenView.Caption(clear, "history_clear"));
         return screen;
     }
@@ -54,7 +60,7 @@ public static class HistoryScreenView
         cell.textTime.Wrap = false;
         cell.textStrength = Widgets.Text(row, "Strength", "", Theme.CaptionSize, Theme.Amber, TextAnchor.MiddleLeft, FontLibrary.Mono);
         cell.textStrength.Owner.Rect.Fill(left: 20, top: 62, right: 250, bottom: 6);
-        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, cell.OnButtonDelete, "Delete this entry", Theme.Danger);
+        var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, cell.OnButtonDelete, Texts.Get("hint_delete_entry"), Theme.Danger);
         delete.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 16, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 20, 56);
     }
 }

@@ -1,3 +1,4 @@
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
@@ -9,15 +10,13 @@ namespace Umbravox.Screens;
 /// <summary>The settings screen's shell controls: the low-frame-rate switch at the right of the top bar and the version at the foot.</summary>
 public static class SettingsShellView
 {
-    public const string SwitchHint = "Low frame rate (saves power)";
-
     public static void Build(SceneObject settingsScreen, DeviceSettings device)
     {
         var bar = settingsScreen.Child("TopBar")!;
         var obj = new SceneObject("FrameRateSwitch", bar);
         obj.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
         obj.Add(new Image { Color = Theme.PanelRaised, CornerRadius = Theme.Corner, BorderColor = Theme.Line, BorderWidth = 2 });
-        var button = obj.Add(new Button { Hint = SwitchHint });
+        var button = obj.Add(new Button { Hint = Texts.Get("hint_low_frame_rate_off") });
 
         // The mode flips first, then the frame rate follows it.
         button.AddListener(device.SwitchStaminaMode);
@@ -28,10 +27,10 @@ public static class SettingsShellView
         var icon = iconObj.Add(new Image { IconPath = Icons.LowPower, IconStroke = 2.2f, Color = Theme.TextDim, RaycastTarget = false });
         var rate = Widgets.Text(obj, "Rate", "", 14, Theme.TextDim, TextAnchor.MiddleCenter, FontLibrary.Mono);
         rate.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Bottom, 4, 18);
-        obj.Add(new FrameRateSwitch { deviceSettings = device, icon = icon, rateText = rate, button = button, colorOn = Theme.Amber, colorOff = Theme.TextDim, hint = SwitchHint });
+        obj.Add(new FrameRateSwitch { deviceSettings = device, icon = icon, rateText = rate, button = button, colorOn = Theme.Amber, colorOff = Theme.TextDim, hintOn = Texts.Get("hint_low_frame_rate_on"), hintOff = Texts.Get("hint_low_frame_rate_off") });
 
         var version = Widgets.Text(settingsScreen, "VersionNumber", "", Theme.CaptionSize, Theme.TextDim, TextAnchor.MiddleCenter);
-        version.Owner.Rect.Place(Theme.Margin, 904, 540 - 2 * Theme.Margin, 26);
+        version.Owner.Rect.Fill(left: Theme.Margin, right: Theme.Margin).SetInsetAndSizeFromParentEdge(Edge.Bottom, 30, 26);
         version.Wrap = false;
         version.Owner.Add(new VersionNumber { stringPrefix = Program.AppName + " ", textVersionNumber = version });
     }

@@ -5,7 +5,7 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Shell;
 
-/// <summary>App-wide references: the screens, the caption labels and the ghost-word fonts; decides what the back key closes.</summary>
+/// <summary>App-wide references: the screens (those of the single Navigator), the caption labels and the ghost-word fonts.</summary>
 [StartupOrder(-80)]
 public sealed class AppSpecific : Component
 {
@@ -14,8 +14,22 @@ public sealed class AppSpecific : Component
     /// <summary>The single AppSpecific.</summary>
     public static AppSpecific Instance => SceneSingletons.Find<AppSpecific>() ?? throw new InvalidOperationException("No AppSpecific in the scene.");
 
-    public SceneObject? screenMain, screenSettings, screenHelp, screenWordHistory, screenCustomWords;
-    public SceneObject? screenRatingSystem;
+    public SceneObject? screenMain => Navigator.Instance.Main;
+
+    public SceneObject? screenSettings => Navigator.Instance.Settings;
+
+    public SceneObject? screenHelp => Navigator.Instance.Help;
+
+    public SceneObject? screenWordHistory => Navigator.Instance.WordHistory;
+
+    public SceneObject? screenCustomWords => Navigator.Instance.CustomWords;
+
+    public SceneObject? screenRatingSystem
+    {
+        get => Navigator.Instance.Rating;
+        set => Navigator.Instance.Rating = value;
+    }
+
     public LanguageDetector? lang;
     public float delayBetweenRatingChecks = 30;
     public string firstScene = "MainScene";
@@ -48,8 +62,7 @@ public sealed class AppSpecific : Component
         if (textWordDisplay != null)
         {
             textWordDisplay.Font = wordDisplay_font_regular;
-            var code = l.GetLanguage();
-            if (code is "hi" or "tr") textWordDisplay.Font = wordDisplay_font_special_character;
+            if (l.CurrentLanguage.SpecialCharacterFont) textWordDisplay.Font = wordDisplay_font_special_character;
         }
 
         Log.Info("Setting Language Labels");
@@ -58,33 +71,5 @@ public sealed class AppSpecific : Component
     }
 
     /// <summary>Closes the topmost side screen; false when there is nothing to close.</summary>
-    public bool BackButtonCloseCanvas()
-    {
-        var panels = Panels.Instance;
-        if (screenHelp is { IsOpen: true } || screenWordHistory is { IsOpen: true })
-        {
-            panels.OnButtonReturnToMainScreen();
-            return true;
-        }
-
-        if (screenCustomWords is { IsOpen: true })
-        {
-            panels.OnButtonCloseWordEditor();
-            return true;
-        }
-
-        if (screenSettings is { IsOpen: true })
-        {
-            panels.OnButtonReturnToMainScreen();
-            return true;
-        }
-
-        if (screenRatingSystem is { IsOpen: true })
-        {
-            screenRatingSystem.SetShown(false);
-            return true;
-        }
-
-        return false;
-    }
+    public bool BackButtonCloseCanvas() => Navigator.Instance.CloseTopmost();
 }

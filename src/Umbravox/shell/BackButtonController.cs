@@ -4,7 +4,7 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Shell;
 
-/// <summary>On each release of the back key: closes the screen on top, or asks whether to leave the app.</summary>
+/// <summary>On each release of the back key: has the screen on top closed, or asks whether to leave the app.</summary>
 public sealed class BackButtonController : Component
 {
     public AppSpecific? appSpecific;
@@ -17,6 +17,16 @@ public sealed class BackButtonController : Component
 
     /// <summary>Played when the back key closed a screen; set by the sound manager once it exists.</summary>
     public Action<int>? playCloseSound;
+
+    /// <summary>The exit dialog speaks the app's language; its English texts are the defaults above.</summary>
+    public override void Start()
+    {
+        var lang = Localisation.LanguageDetector.get;
+        closeDialogTitle = lang.GetString("exit_title");
+        closeDialogDescription = lang.GetString("exit_description");
+        closeDialogButtonYes = lang.GetString("exit_yes");
+        closeDialogButtonCancel = lang.GetString("exit_cancel");
+    }
 
     public override void Update()
     {

@@ -16,7 +16,8 @@ public sealed class FrameRateSwitch : Component
     public Button? button;
     public Color colorOn = Color.White;
     public Color colorOff = Color.White;
-    public string hint = "";
+    public string hintOn = "";
+    public string hintOff = "";
 
     public override void Update()
     {
@@ -31,6 +32,6 @@ public sealed class FrameRateSwitch : Component
             rateText.Text = (on ? deviceSettings.targetFrameRateStamina : deviceSettings.targetFrameRate).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (button != null) button.Hint = hint + (on ? ": on" : ": off");
+        if (button != null) button.Hint = on ? hintOn : hintOff;
     }
 }

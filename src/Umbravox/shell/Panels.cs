@@ -1,10 +1,8 @@
 using Umbravox.Platform.Runtime;
-using Umbravox.SpiritBox;
 
 namespace Umbravox.Shell;
 
-/// <summary>The screen switcher: one screen shown at a time, opened and closed by the buttons' handlers.</summary>
-[StartupOrder(-70)]
+/// <summary>The handlers of the buttons that open and close screens, and the screens they switch; the single Navigator decides.</summary>
 public sealed class Panels : Component
 {
     public Panels() => SceneSingletons.Register(this);
@@ -14,19 +12,23 @@ public sealed class Panels : Component
 
     public static bool Exists => SceneSingletons.Find<Panels>() != null;
 
-    public SceneObject? mainScreen;
-    public SceneObject? helpScreen;
-    public SceneObject? wordHistory;
-    public SceneObject? settings;
-    public SceneObject? customWords;
+    private static Navigator Nav => Navigator.Instance;
+
+    public SceneObject? mainScreen => Nav.Main;
+
+    public SceneObject? helpScreen => Nav.Help;
+
+    public SceneObject? wordHistory => Nav.WordHistory;
+
+    public SceneObject? settings => Nav.Settings;
+
+    public SceneObject? customWords => Nav.CustomWords;
 
     /// <summary>The promo panel, hidden with the screens.</summary>
-    public SceneObject? promoPanel;
-
-    public override void Start()
+    public SceneObject? promoPanel
     {
-        HideAllScreens();
-        mainScreen?.SetShown(true);
+        get => Nav.Promo;
+        set => Nav.Promo = value;
     }
 
     public override void OnDestroy()
@@ -35,46 +37,18 @@ public sealed class Panels : Component
     }
 
     /// <summary>Hides every screen and the promo panel; the rating panel stays as it is.</summary>
-    public void HideAllScreens()
-    {
-        mainScreen?.SetShown(false);
-        helpScreen?.SetShown(false);
-        wordHistory?.SetShown(false);
-        settings?.SetShown(false);
-        customWords?.SetShown(false);
-        promoPanel?.SetShown(false);
-    }
+    public void HideAllScreens() => Nav.HideAllScreens();
 
-    public void OnButtonReturnToMainScreen() => Open(mainScreen);
+    public void OnButtonReturnToMainScreen() => Nav.Open(Nav.Main);
 
-    public void OnButtonOpenSettings() => Open(settings);
+    public void OnButtonOpenSettings() => Nav.Open(Nav.Settings);
 
-    public void OnButtonOpenWordHistory() => Open(wordHistory);
+    public void OnButtonOpenWordHistory() => Nav.Open(Nav.WordHistory);
 
-    public void OnButtonOpenHelp() => Open(helpScreen);
+    public void OnButtonOpenHelp() => Nav.Open(Nav.Help);
 
-    public void OnButtonOpenWordEditor()
-    {
-        Open(customWords);
-        if (WordsCustom.Exists) WordsCustom.Instance.Show();
-    }
+    public void OnButtonOpenWordEditor() => Nav.OpenWordEditor();
 
     /// <summary>Removes the rows, saves the custom words and goes back to the settings screen.</summary>
-    public void OnButtonCloseWordEditor()
-    {
-        if (WordsCustom.Exists)
-        {
-            WordsCustom.Instance.DestroyPanels();
-            WordsCustom.Instance.SaveWords();
-        }
-
-        customWords?.SetShown(false);
-        settings?.SetShown(true);
-    }
-
-    private void Open(SceneObject? screen)
-    {
-        HideAllScreens();
-        screen?.SetShown(true);
-    }
+    public void OnButtonCloseWordEditor() => Nav.CloseWordEditor();
 }

@@ -122,7 +122,7 @@ public sealed class StorageNotices : Component
         }
 
         if (current == drawn && current.Report == drawnReport && Waiting == drawnWaiting) return;
-        var language = LanguageDetector.get.GetLanguage();
+        var language = LanguageDetector.get;
         var report = current.Report;
         if (current != drawn || report != drawnReport)
         {

@@ -62,12 +62,14 @@ public sealed class GhostController : Component
     // value but does not move the sliders again, so the pair cannot call each other without end.
     private bool movingSliders;
 
+    private readonly GhostWordFit wordFit = new();
+
     /// <summary>Seconds on the event timer; read by tests and the debug panel.</summary>
     public float TimeSinceLastEvent => timeSinceLastEvent;
 
     public override void Start()
     {
-        if (labelGhostWord != null) labelGhostWord.Text = "...";
+        if (labelGhostWord != null) wordFit.Show(labelGhostWord, "...");
         LoadSettings();
     }
 
@@ -79,6 +81,7 @@ public sealed class GhostController : Component
     public override void Update()
     {
         float dt = Time.DeltaTime;
+        if (labelGhostWord != null) wordFit.Refit(labelGhostWord);
 
         // The walk steps at most once per frame; the overrun of the interval is dropped.
         strengthInterval += dt;
@@ -139,14 +142,17 @@ public sealed class GhostController : Component
         audioSourceGhosts.Play();
     }
 
-    /// <summary>Fades the old word out over 0.5 s, then shows the new one and fades it in over 2 s.</summary>
+    /// <summary>
+    /// Fades the old word out over 0.5 s, then shows the new one and fades it in over 2 s. The display
+    /// of a close earlier event keeps running beside this one, so its word still shows before this one's.
+    /// </summary>
     public IEnumerator<IWait?> SetWordVisuals(string word)
     {
         if (labelGhostWord == null) yield break;
-        yield return Scene.Animations.FadeColor(labelGhostWord, new Color(0, 0, 0, 0), 0.5f);
-        labelGhostWord.Text = word;
+        yield return Scene.Animations.FadeColorAlongside(labelGhostWord, new Color(0, 0, 0, 0), 0.5f);
+        wordFit.Show(labelGhostWord, word);
         labelGhostWord.Color = new Color(0, 0, 0, 0);
-        Scene.Animations.FadeColor(labelGhostWord, colorGhostWord, 2f);
+        Scene.Animations.FadeColorAlongside(labelGhostWord, colorGhostWord, 2f);
     }
 
     /// <summary>Restores the three offsets, all or none, and applies them; a stored offset that is not a finite float within its slider's range is 0.</summary>
@@ -233,14 +239,12 @@ public sealed class GhostController : Component
 
     public void OnButtonOpenSettings()
     {
-        Panels.Instance.mainScreen?.SetShown(false);
-        Panels.Instance.settings?.SetShown(true);
+        Navigator.Instance.SwitchMainAndSettings(toSettings: true);
     }
 
     public void OnButtonCloseSettings()
     {
-        Panels.Instance.mainScreen?.SetShown(true);
-        Panels.Instance.settings?.SetShown(false);
+        Navigator.Instance.SwitchMainAndSettings(toSettings: false);
     }
 
     public void OnButtonPrivacyPolicy() => Platform.Urls.Open(Platform.Settings.WebsiteHost + "/privacy/umbravox.html");

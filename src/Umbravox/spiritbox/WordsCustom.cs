@@ -1,3 +1,5 @@
+using System.Globalization;
+using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Logging;
@@ -41,7 +43,12 @@ public sealed class WordsCustom : Component
     /// <summary>True while rows are being built.</summary>
     public bool Loading => loading;
 
-    public override void Start() => SaveSystem.get.LoadCustomWords();
+    /// <summary>Loads the saved words; the dictionary count was first written before they joined, so it is written again.</summary>
+    public override void Start()
+    {
+        SaveSystem.get.LoadCustomWords();
+        if (CustomWordCount > 0) WordPicker.Instance.UpdateDictionaryLabel();
+    }
 
     public override void Update() => panelLoading?.SetShown(loading);
 
@@ -68,10 +75,24 @@ public sealed class WordsCustom : Component
     public void AddWord(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
-        customWordList.Add(text.ToUpper(Platform.Device.Culture));
+        customWordList.Add(text.ToUpper(CaseCulture));
         if (inputField != null) inputField.Text = "";
         SaveWords();
         Show();
+    }
+
+    /// <summary>
+    /// The device's culture; under an invariant one (no locale set), the culture of the language the
+    /// app speaks, whose case rules know letters such as the Turkish dotless i.
+    /// </summary>
+    private CultureInfo CaseCulture
+    {
+        get
+        {
+            var device = Platform.Device.Culture;
+            if (!device.Equals(CultureInfo.InvariantCulture)) return device;
+            return CultureInfo.GetCultureInfo(LanguageDetector.get.CurrentLanguage.Code);
+        }
     }
 
     /// <summary>Writes the list through the save files and refreshes the dictionary count.</summary>

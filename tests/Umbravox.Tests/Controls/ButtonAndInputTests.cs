@@ -13,7 +13,7 @@ public class ButtonAndInputTests
     [InlineData(300, 300, 50, 50, 0)]
     public void AClickNeedsThePressAndTheReleaseOverTheButton(float downX, float downY, float upX, float upY, int clicks)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var obj = t.Object("Button", w: 100, h: 100);
         obj.Add(new Image());
         int count = 0;
@@ -29,7 +29,7 @@ public class ButtonAndInputTests
     [Fact]
     public void AnOverlayAboveTheButtonTakesTheClickAndDisabledButtonsIgnoreIt()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var obj = t.Object("Button", w: 100, h: 100);
         obj.Add(new Image());
         int count = 0;
@@ -53,7 +53,7 @@ public class ButtonAndInputTests
     [Fact]
     public void ButtonsShowHoverAndPressedTints()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var obj = t.Object("Button", w: 100, h: 100);
         var image = obj.Add(new Image());
         var button = obj.Add(new Button());
@@ -70,7 +70,7 @@ public class ButtonAndInputTests
     [Fact]
     public void TheBackKeyActsOnReleaseOnceAndFirstLeavesAFocusedField()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var field = t.Object("Field", w: 200, h: 50).Add(new TextField());
         t.Step();
         t.Scene.Input.Enqueue(InputEvent.KeyPress(Key.Escape));
@@ -96,7 +96,7 @@ public class ButtonAndInputTests
     [Fact]
     public void APressThatDragsScrollsTheListInsteadOfClickingTheRow()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var viewport = t.Object("List", w: 200, h: 200);
         var scroll = viewport.Add(new ScrollView());
         var content = t.Object("Content", viewport);
@@ -124,7 +124,7 @@ public class ButtonAndInputTests
         Assert.Equal(0, scroll.Offset);
     }
 
-    private static void Tap(TestScene t, float x, float y)
+    private static void Tap(TestApp t, float x, float y)
     {
         t.Scene.Input.Enqueue(InputEvent.Down(x, y));
         t.Scene.Input.Enqueue(InputEvent.Up(x, y));

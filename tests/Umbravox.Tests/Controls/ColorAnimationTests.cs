@@ -9,7 +9,7 @@ public class ColorAnimationTests
     [Fact]
     public void AFadeIsExactAtEachFrameAndItsEndIsAWait()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var label = t.Object("Word").Add(new Label { Color = Color.White.WithAlpha(0) });
         var host = t.Object("Host").Add(new Host());
         var journal = new List<float>();
@@ -28,7 +28,7 @@ public class ColorAnimationTests
     [Fact]
     public void ANewFadeOfTheSameGraphicReplacesTheRunningOne()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var label = t.Object("Word").Add(new Label { Color = Color.White });
         var first = t.Scene.Animations.FadeColor(label, Color.White.WithAlpha(0), 1);
         t.Step(dt: 0.5f);
@@ -39,7 +39,7 @@ public class ColorAnimationTests
         Assert.True(second.IsDone);
     }
 
-    private static IEnumerator<IWait?> FadeIn(TestScene t, Label label, List<float> journal)
+    private static IEnumerator<IWait?> FadeIn(TestApp t, Label label, List<float> journal)
     {
         yield return t.Scene.Animations.FadeColor(label, Color.White, 1);
         journal.Add(label.Color.A);

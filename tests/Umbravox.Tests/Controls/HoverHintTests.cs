@@ -7,7 +7,7 @@ public class HoverHintTests
 {
     private sealed class Rig
     {
-        public readonly TestScene T = new();
+        public readonly TestApp T = TestApp.Bare();
         public readonly HoverHint Hint;
 
         public Rig(string hint)
@@ -18,7 +18,7 @@ public class HoverHintTests
             var plain = T.Object("Caption", x: 0, y: 0, w: 100, h: 100);
             plain.Add(new Image());
             plain.Add(new Button());
-            Hint = T.Object("Hints", w: 540, h: 960).Add(new HoverHint { Localize = h => "«" + h + "»" });
+            Hint = T.Object("Hints", w: 540, h: 960).Add(new HoverHint());
             T.Step();
         }
 
@@ -40,7 +40,7 @@ public class HoverHintTests
         Assert.Null(rig.Hint.ShownText);
 
         rig.T.Step((int)(HoverHint.Delay * 60));
-        Assert.Equal("«Settings (S)»", rig.Hint.ShownText);
+        Assert.Equal("Settings (S)", rig.Hint.ShownText);
 
         // Near the bottom right corner, the box stays inside the screen.
         var box = rig.Box;
@@ -63,7 +63,7 @@ public class HoverHintTests
         Assert.Null(rig.Hint.ShownText);
 
         rig.Send(InputEvent.Move(505, 925), 1);
-        Assert.Equal("«Delete this entry»", rig.Hint.ShownText);
+        Assert.Equal("Delete this entry", rig.Hint.ShownText);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class LabelTests
     [InlineData("Geçmişi Dışa Aktar", 120, 200, false)]
     public void BestFitTakesTheLargestWholeSizeThatFits(string text, float width, float height, bool wrap)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var label = t.Object("Label", w: width, h: height).Add(new Label
         {
             Text = text,
@@ -38,7 +38,7 @@ public class LabelTests
     [Fact]
     public void WrappingBreaksAtSpacesAndKeepsExplicitLineBreaks()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var label = t.Object("Label", w: 120, h: 400).Add(new Label { Text = "one two three four\nfive", FontSize = 24 });
         t.Scene.UpdateLayout();
         var layout = label.CurrentLayout();
@@ -52,7 +52,7 @@ public class LabelTests
     [Fact]
     public void BoldMarkupIsDrawnButNotShown()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var label = t.Object("Label", w: 300, h: 60).Add(new Label { Text = "sound <b>ON</b>", FontSize = 30 });
         Assert.Equal("sound ON", label.PlainText);
         t.Scene.UpdateLayout();
@@ -64,7 +64,7 @@ public class LabelTests
     [Fact]
     public void DevanagariAndTurkishTextIsDrawnWithRealGlyphs()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         t.Object("Hindi", w: 540, h: 100).Add(new Label { Text = "आत्मा यहाँ है", FontSize = 60, Color = Color.White });
         t.Object("Turkish", y: 120, w: 540, h: 100).Add(new Label { Text = "ĞÜŞİÖÇ ğüşıöç", FontSize = 60, Color = Color.White });
         t.Scene.UpdateLayout();

@@ -9,7 +9,7 @@ public class RecyclingListViewTests
     [Fact]
     public void OnlyRowsInSightAreBuiltAndTheyAreReusedAsTheListScrolls()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var data = new Rows(100_000);
         var list = MakeList(t, data);
         list.Reload();
@@ -33,7 +33,7 @@ public class RecyclingListViewTests
     [Fact]
     public void ReloadGoesBackToTheStartAndFollowsTheNewRowCount()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var data = new Rows(50);
         var list = MakeList(t, data);
         list.Reload();
@@ -48,7 +48,7 @@ public class RecyclingListViewTests
         Assert.Equal(100, list.Scroll.ContentHeight);
     }
 
-    private static RecyclingListView MakeList(TestScene t, Rows data)
+    private static RecyclingListView MakeList(TestApp t, Rows data)
     {
         var obj = t.Object("List", w: 200, h: 260);
         obj.Add(new ScrollView());

@@ -8,7 +8,7 @@ public class SliderAndFieldTests
     [Fact]
     public void TheChangeEventStaysQuietWhenSetToTheCurrentValueAndValuesAreClamped()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var slider = t.Object("Slider", w: 300, h: 40).Add(new Slider { MinValue = -1, MaxValue = 1 });
         var heard = new List<float>();
         slider.AddListener(heard.Add);
@@ -26,7 +26,7 @@ public class SliderAndFieldTests
     [InlineData(float.NegativeInfinity)]
     public void ANonFiniteValueIsRefusedAndAListenerThatSetsTheValueBackHearsEachChangeOnce(float bad)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var slider = t.Object("Slider", w: 300, h: 40).Add(new Slider { MinValue = -20, MaxValue = 20, WholeNumbers = true });
         slider.Value = 3;
         var heard = new List<float>();
@@ -49,7 +49,7 @@ public class SliderAndFieldTests
     [Fact]
     public void PressingAndDraggingAlongTheSliderSetsItsValue()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var slider = t.Object("Slider", w: 300, h: 40).Add(new Slider { MinValue = 0, MaxValue = 10, WholeNumbers = true });
         t.Step();
         t.Scene.Input.Enqueue(InputEvent.Down(150, 20));
@@ -64,7 +64,7 @@ public class SliderAndFieldTests
     [Fact]
     public void TheFieldTakesTypedTextUpToItsLimitAndSubmitsOnEnter()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var field = t.Object("Field", w: 300, h: 50).Add(new TextField { CharacterLimit = 5 });
         var submitted = new List<string>();
         field.AddSubmitListener(submitted.Add);
@@ -91,7 +91,7 @@ public class SliderAndFieldTests
     [Fact]
     public void BackspaceRemovesAWholeDevanagariClusterAndTheLimitCountsClusters()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var field = t.Object("Field", w: 300, h: 50).Add(new TextField { CharacterLimit = 2 });
         field.Activate();
         t.Scene.Input.Enqueue(InputEvent.TextTyped("भूतप्रेत"));

@@ -12,7 +12,7 @@ public class AlertDialogTests
     [Fact]
     public void TheDialogCatchesEveryClickAndWheelBeneathItUntilItCloses()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var under = t.Object("Under", x: 0, y: 0, w: 540, h: 960);
         under.Add(new Image());
         int clicks = 0;
@@ -47,7 +47,7 @@ public class AlertDialogTests
     [InlineData(DialogButtonKind.Neutral)]
     public void EachButtonClosesTheDialogThenRunsOnlyItsOwnAction(DialogButtonKind pressed)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         var ran = new List<(DialogButtonKind Kind, bool DialogOpen)>();
         void Record(DialogButtonKind k) => ran.Add((k, dialogs.IsOpen || ModalLayer.Of(t.Scene).IsOpen));
@@ -72,9 +72,9 @@ public class AlertDialogTests
     [InlineData("", "")]
     public void TheBackKeyAnswersWithTheNeutralButtonElseTheNegativeElseOnlyCloses(string kinds, string expected)
     {
-        foreach (var press in new Action<TestScene>[] { s => Press(s, Key.Escape), s => Press(s, Key.AcBack), MouseBack })
+        foreach (var press in new Action<TestApp>[] { s => Press(s, Key.Escape), s => Press(s, Key.AcBack), MouseBack })
         {
-            var t = new TestScene();
+            var t = TestApp.Bare();
             var dialogs = new InAppAlertDialogs(t.Scene);
             var ran = new List<string>();
             var buttons = kinds.Split(' ', StringSplitOptions.RemoveEmptyEntries)
@@ -91,7 +91,7 @@ public class AlertDialogTests
     [Fact]
     public void EnterPressesThePositiveButtonAndDoesNothingWithoutOne()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         int yes = 0;
         dialogs.Show("Title", "Message", DialogButton.Neutral("Cancel"));
@@ -110,7 +110,7 @@ public class AlertDialogTests
     [Fact]
     public void TheKeyThatOpensADialogDoesNotAlsoAnswerIt()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         int yes = 0;
         var field = t.Object("Field", w: 300, h: 60).Add(new TextField());
@@ -132,7 +132,7 @@ public class AlertDialogTests
     [InlineData(true)]
     public void TheAppsBackHandlingNeverSeesTheReleaseThatOpenedOrAnsweredTheDialog(bool pollsAfterTheDialog)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         int quits = 0;
         var controller = t.Object("Systems").Add(new BackKeyProbe(
@@ -166,7 +166,7 @@ public class AlertDialogTests
     [Fact]
     public void ASecondDialogWaitsForTheFirstAndDialogsAskedForInAnActionComeAfterThoseWaiting()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         var seen = new List<string>();
         dialogs.Show("A", "first", DialogButton.Positive("OK", () =>
@@ -193,7 +193,7 @@ public class AlertDialogTests
     [Fact]
     public void ObjectsAddedAfterTheDialogStayBeneathIt()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         dialogs.Show("Title", "Message", DialogButton.Neutral("Cancel"));
         t.Step();
@@ -210,7 +210,7 @@ public class AlertDialogTests
     [Fact]
     public void ButtonsRunNeutralNegativePositiveFromLeftToRightAndASecondOfAKindIsLeftOut()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         dialogs.Show("Title", "Message", DialogButton.Positive("Yes"), DialogButton.Neutral("Cancel"), DialogButton.Negative("No"), DialogButton.Positive("Again"));
         t.Step();
@@ -228,7 +228,7 @@ public class AlertDialogTests
     [InlineData("Kelime geçmişini temizlemek istediğinizden emin misiniz? İğdır, Şırnak, Çorum, Ödemiş, Ünye.")]
     public void MessagesWrapInsideThePanelAndLongOnesShrinkToFit(string sentence)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
         var style = DialogStyle.Default;
 
@@ -269,7 +269,7 @@ public class AlertDialogTests
     [Fact]
     public void ALoadedSceneTakesTheDialogAndWhatWaitedBehindIt()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         t.Scene.Register("Next", s => new SceneObject("Screen", s.Root));
         var dialogs = new InAppAlertDialogs(t.Scene);
         int ran = 0;

@@ -60,9 +60,9 @@ public class DialogLookTests
     }
 
     /// <summary>A bright screen with a button, so the veil has something to dim.</summary>
-    private static TestScene ScreenBeneath()
+    private static TestApp ScreenBeneath()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var screen = t.Object("Screen", w: 540, h: 960);
         screen.Add(new Image { Color = Color.FromHex("#2A6B52") });
         var label = t.Object("Word", screen, x: 40, y: 120, w: 460, h: 120).Add(new Label { Text = "SPECTRE", FontSize = 72, Color = Color.FromHex("#39FF88"), Alignment = TextAnchor.MiddleCenter });
@@ -71,7 +71,7 @@ public class DialogLookTests
         return t;
     }
 
-    private static FrameSurface Render(TestScene t, string file)
+    private static FrameSurface Render(TestApp t, string file)
     {
         var surface = new FrameSurface(t.Scene.Services.Fonts);
         surface.Render(t.Scene, 1);

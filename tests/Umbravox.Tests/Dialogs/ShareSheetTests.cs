@@ -13,7 +13,7 @@ public sealed class ShareSheetTests : IDisposable
     private const string Link = " \n https://example.org/umbravox";
 
     private readonly string folder = Directory.CreateTempSubdirectory("umbravox-share-").FullName;
-    private readonly TestScene t = new();
+    private readonly TestApp t = TestApp.Bare();
     private readonly MemoryClipboard clipboard = new();
     private readonly ScriptedSaveFileDialog saveDialog = new();
     private readonly InAppShareSheet sheet;
@@ -33,7 +33,7 @@ public sealed class ShareSheetTests : IDisposable
         Assert.Equal(ShareSheetTexts.English.Copied, view.Status.Text);
         Assert.True(sheet.IsOpen);
 
-        t.Step((int)(ShareSheetView.StatusSeconds / TestScene.Frame) + 2);
+        t.Step((int)(ShareSheetView.StatusSeconds / TestApp.Frame) + 2);
         Assert.Equal(summary, view.Status.Text);
     }
 

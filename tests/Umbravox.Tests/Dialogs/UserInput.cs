@@ -13,19 +13,19 @@ internal static class UserInput
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
-    public static void TapAt(TestScene t, float x, float y) => Tap(t, new Vector2(x, y));
+    public static void TapAt(TestApp t, float x, float y) => Tap(t, new Vector2(x, y));
 
-    public static void Tap(TestScene t, Vector2 at)
+    public static void Tap(TestApp t, Vector2 at)
     {
         t.Scene.Input.Enqueue(InputEvent.Down(at.X, at.Y));
         t.Scene.Input.Enqueue(InputEvent.Up(at.X, at.Y));
         t.Step();
     }
 
-    public static void Tap(TestScene t, SceneObject obj) => Tap(t, CenterOf(obj));
+    public static void Tap(TestApp t, SceneObject obj) => Tap(t, CenterOf(obj));
 
     /// <summary>Presses and releases a key in one frame.</summary>
-    public static void Press(TestScene t, Key key)
+    public static void Press(TestApp t, Key key)
     {
         t.Scene.Input.Enqueue(InputEvent.KeyPress(key));
         t.Scene.Input.Enqueue(InputEvent.KeyRelease(key));
@@ -33,7 +33,7 @@ internal static class UserInput
     }
 
     /// <summary>The mouse back button, released.</summary>
-    public static void MouseBack(TestScene t)
+    public static void MouseBack(TestApp t)
     {
         t.Scene.Input.Enqueue(new InputEvent(InputEventKind.BackButtonUp));
         t.Step();

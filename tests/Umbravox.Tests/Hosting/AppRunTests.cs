@@ -2,11 +2,8 @@ using System.Text.Json;
 
 namespace Umbravox.Tests.Hosting;
 
-[CollectionDefinition("App")]
-public class AppCollection;
-
 /// <summary>The whole app, headless, driven by scripts as a user would drive it.</summary>
-[Collection("App")]
+[Collection(InProcessAppCollection.Name)]
 public sealed class AppRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("umbravox-app-").FullName;

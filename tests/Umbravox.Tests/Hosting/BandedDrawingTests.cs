@@ -4,7 +4,6 @@ using Umbravox.Shell;
 
 namespace Umbravox.Tests.Hosting;
 
-[Collection("App")]
 public class BandedDrawingTests
 {
     [Theory]
@@ -12,7 +11,7 @@ public class BandedDrawingTests
     [InlineData(1.75f)]
     public void FramesDrawnInBandsOnSeveralThreadsEqualOneDrawnWhole(float scale)
     {
-        var app = new AppScene("hi-IN");
+        var app = new TestApp("hi-IN");
         app.Step();
         Panels.Instance.OnButtonOpenSettings();
         app.Step(30);

@@ -4,7 +4,6 @@ using Umbravox.Platform.Logging;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class AccelerometerTests
 {
     [Theory]
@@ -19,14 +18,14 @@ public sealed class AccelerometerTests
     [InlineData(false, true, false, false, 0f, 0f)]
     public void TheBarsWidthIsTheScaledSizeOfTheChosenAxisUpToOnePointSix(bool compass, bool x, bool y, bool z, float multiplier, float width)
     {
-        var rig = new InstrumentRig();
-        rig.Sensors.Acceleration = new Vector3(-0.5f, 0.25f, -2f);
-        rig.Sensors.MagneticField = new Vector3(30, -50, 80);
+        var rig = new InstrumentParts(new TestApp(bare: true));
+        rig.App.Sensors.Acceleration = new Vector3(-0.5f, 0.25f, -2f);
+        rig.App.Sensors.MagneticField = new Vector3(30, -50, 80);
         var bar = rig.Object("Bar");
         bar.LocalScale = new Vector3(1, 0.5f, 2);
         bar.Add(new Accelerometer { isCompass = compass, trackX = x, trackY = y, trackZ = z, multiplier = multiplier });
 
-        rig.Step();
+        rig.App.Step();
 
         Assert.Equal(width, bar.LocalScale.X, 5);
         Assert.Equal((0.5f, 2f), (bar.LocalScale.Y, bar.LocalScale.Z));
@@ -37,20 +36,20 @@ public sealed class AccelerometerTests
     [InlineData(true, 0)]
     public void ReadsAtStartUpThenEveryIntervalAndWarnsOnceWithoutAnAccelerometer(bool hasAccelerometer, int warnings)
     {
-        var rig = new InstrumentRig();
-        rig.Sensors.HasAccelerometer = hasAccelerometer;
-        rig.Sensors.MagneticField = new Vector3(10, 0, 0);
+        var rig = new InstrumentParts(new TestApp(bare: true));
+        rig.App.Sensors.HasAccelerometer = hasAccelerometer;
+        rig.App.Sensors.MagneticField = new Vector3(10, 0, 0);
         var bar = rig.Object("Bar");
         bar.Add(new Accelerometer { isCompass = true, trackX = true, multiplier = 0.1f });
 
-        rig.Step(1, 0.05f);
+        rig.App.Step(1, 0.05f);
         Assert.Equal(1f, bar.LocalScale.X);
-        rig.Sensors.MagneticField = new Vector3(-5, 0, 0);
-        rig.Step(1, 0.05f);
+        rig.App.Sensors.MagneticField = new Vector3(-5, 0, 0);
+        rig.App.Step(1, 0.05f);
         Assert.Equal(1f, bar.LocalScale.X);
-        rig.Step(2, 0.05f);
+        rig.App.Step(2, 0.05f);
         Assert.Equal(0.5f, bar.LocalScale.X);
 
-        Assert.Equal(warnings, rig.Log.Lines.Count(l => l == (LogLevel.Warning, "Accelerometer not supported")));
+        Assert.Equal(warnings, rig.App.Log.Lines.Count(l => l == (LogLevel.Warning, "Accelerometer not supported")));
     }
 }

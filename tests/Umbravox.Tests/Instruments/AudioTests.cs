@@ -7,7 +7,6 @@ using SpectrumDisplay = Umbravox.Instruments.Audio;
 namespace Umbravox.Tests.Instruments;
 
 /// <summary>The spectrum display: its band table, the fade-in of the static and the two rows.</summary>
-[Collection("App")]
 public sealed class AudioTests
 {
     [Theory]
@@ -48,7 +47,7 @@ public sealed class AudioTests
     [Fact]
     public void TheStaticFadesInAfterTheDelayCountedInFrameTimeThenFollowsTheStrength()
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var (spectrum, background, _) = Build(rig, s =>
         {
             s.updateInterval = 0.05f;
@@ -59,27 +58,27 @@ public sealed class AudioTests
         rig.Strength = 0.5f;
 
         // Steps every third frame at 60 fps: 3.5 s of counted frame time take 210 steps, about 10.5 s.
-        rig.Step(3 * 205);
+        rig.App.Step(3 * 205);
         Assert.Equal(0, background.Volume);
-        rig.Step(3 * 10);
+        rig.App.Step(3 * 10);
         Assert.InRange(background.Volume, 0.0025f, 0.0025f * 6);
 
         // It rises by 0.15 x the frame time per step until it reaches the level the strength asks for.
-        rig.Step(3 * 170);
+        rig.App.Step(3 * 170);
         Assert.True(spectrum.HasAudioFadedIn);
         Assert.Equal(0.4f, background.Volume, 5);
         rig.Strength = 1;
-        rig.Step(3);
+        rig.App.Step(3);
         Assert.Equal(0.6f, background.Volume, 5);
         rig.Strength = 0;
-        rig.Step(3);
+        rig.App.Step(3);
         Assert.Equal(0.2f, background.Volume, 5);
     }
 
     [Fact]
     public void TheVoiceRowRisesWhileAClipPlaysAndSinksAfterWhileTheStaticRowGoesOn()
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var (_, background, ghost) = Build(rig, s =>
         {
             s.updateInterval = 0;
@@ -93,14 +92,14 @@ public sealed class AudioTests
         background.Play();
         ghost.Clip = TestClips.Sine(3750, 0.5f, amplitude: 0.5f);
         ghost.Play();
-        rig.Step(25);
+        rig.App.Step(25);
 
         var voice = VoiceHeights(rig);
         Assert.Equal(voice[0], voice[1], 3);
         Assert.InRange(voice[0], 0.95f, 1f);
         Assert.All(voice[2..], h => Assert.InRange(h, 0, 0.02f));
 
-        rig.Step(90);
+        rig.App.Step(90);
         Assert.False(ghost.IsPlaying);
         Assert.All(VoiceHeights(rig), h => Assert.InRange(h, 0, 0.01f));
         var staticRow = Row(rig, "Static");
@@ -108,12 +107,12 @@ public sealed class AudioTests
         Assert.Equal(new Vector3(0.9f, staticRow[2].LocalScale.Y, 1), staticRow[2].LocalScale, new Tolerance());
     }
 
-    private static float[] VoiceHeights(InstrumentRig rig) => [.. Row(rig, "Voice").Select(c => c.LocalScale.Y)];
+    private static float[] VoiceHeights(InstrumentParts rig) => [.. Row(rig, "Voice").Select(c => c.LocalScale.Y)];
 
-    private static List<SceneObject> Row(InstrumentRig rig, string name) =>
-        rig.Scene.Root.Child(name)!.Children.ToList();
+    private static List<SceneObject> Row(InstrumentParts rig, string name) =>
+        rig.App.Scene.Root.Child(name)!.Children.ToList();
 
-    private static (SpectrumDisplay, AudioSource, AudioSource) Build(InstrumentRig rig, Action<SpectrumDisplay> tune)
+    private static (SpectrumDisplay, AudioSource, AudioSource) Build(InstrumentParts rig, Action<SpectrumDisplay> tune)
     {
         var background = rig.Object("StaticChannel").Add(new AudioSource());
         var ghost = rig.Object("VoiceChannel").Add(new AudioSource());

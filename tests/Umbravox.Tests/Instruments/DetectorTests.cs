@@ -6,7 +6,6 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class DetectorTests
 {
     private static readonly Color Low = new(0.2f, 0, 1, 1);
@@ -20,12 +19,12 @@ public sealed class DetectorTests
     [InlineData(0.6666667f, "en-US", 0.6666667f, "0.6666667")]
     public void AReadingIsTheStrengthClampedToAFloorOfAHundredthAndColouredByItsSquare(float strength, string culture, float reading, string text)
     {
-        var rig = new InstrumentRig(culture: culture);
+        var rig = new InstrumentParts(new TestApp(culture: culture, bare: true));
         var (detector, _) = Build(rig, columns: 3, labels: 2, d => d.strengthVariation = 0);
         rig.Strength = strength;
 
         // A frame of 0.25 s takes every column (the unlabelled third too) and the line all the way to its target, no further.
-        rig.Step(1, 0.25f);
+        rig.App.Step(1, 0.25f);
 
         var colour = Color.Lerp(Low, High, reading * reading);
         foreach (var column in detector.detectorColumns)
@@ -45,7 +44,7 @@ public sealed class DetectorTests
     [InlineData(5, 12)]
     public void EveryMeasurementsHistoryStepsTheMeanOfTheirAveragesGoesToTheGraph(int measurementsHistory, int steps)
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var (_, history) = Build(rig, columns: 2, labels: 0, d =>
         {
             d.strengthVariation = 0;
@@ -63,7 +62,7 @@ public sealed class DetectorTests
                 readings.Add(rig.Strength);
             }
 
-            rig.Step(1, 0.25f);
+            rig.App.Step(1, 0.25f);
             int handed = readings.Count / measurementsHistory;
             Assert.Equal(handed, history.historyValues.Count(v => v != 0));
         }
@@ -75,11 +74,11 @@ public sealed class DetectorTests
     [Fact]
     public void EachFrameTheColumnsStepOnceAndTheAverageLineOncePerColumn()
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var (detector, _) = Build(rig, columns: 4, labels: 0, d => d.strengthVariation = 0);
         rig.Strength = 0.5f;
 
-        rig.Step(1, 0.01f);
+        rig.App.Step(1, 0.01f);
 
         // t = 0.1: a column covers a tenth of the way; the line closes its gap by 0.9 four times.
         Assert.Equal(0.1f * 2 * 0.5f, detector.detectorColumns[0].LocalScale.Y, 5);
@@ -92,16 +91,16 @@ public sealed class DetectorTests
     [InlineData(0f, 0f)]
     public void TheLineAtAnAverageOfOneSitsOnTheTopEdgeSeenFromThePanelsPivot(float pivotY, float topEdge)
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var (detector, _) = Build(rig, columns: 1, labels: 0, d => d.strengthVariation = 0, graphHeight: 100, graphPivotY: pivotY);
         rig.Strength = 0.75f;
 
-        rig.Step(1, 0.25f);
+        rig.App.Step(1, 0.25f);
 
         Assert.Equal(topEdge * 0.75f, detector.lineAverage!.Owner.LocalPosition.Y, 4);
     }
 
-    private static (Detector, HistoryDetector) Build(InstrumentRig rig, int columns, int labels, Action<Detector> tune, float graphHeight = 200, float graphPivotY = 1)
+    private static (Detector, HistoryDetector) Build(InstrumentParts rig, int columns, int labels, Action<Detector> tune, float graphHeight = 200, float graphPivotY = 1)
     {
         var history = rig.Systems.Add(new HistoryDetector { updateInterval = 1000, columnMaxScaleY = 1 });
         for (int i = 0; i < 20; i++) history.historyColumns.Add(rig.Object($"Bar{i}"));

@@ -3,7 +3,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class GeigerCounterTests
 {
     // Frames of 0.25 s; at a strength of 0.5 the strong factor 8 gives a pause of exactly 0.25 s, the other factor 1 one of 2 s.
@@ -15,16 +14,16 @@ public sealed class GeigerCounterTests
     public void ClicksAtOrAboveTheThresholdOnceThePauseIsStrictlyExceeded(
         float strength, float threshold, float strongThreshold, float counterAfterOne, bool clickAfterOne, float counterAfterTwo, bool clickAfterTwo)
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var (geiger, channel) = Build(rig, threshold, strongThreshold);
         rig.Strength = strength;
 
-        rig.Step(1, 0.25f);
+        rig.App.Step(1, 0.25f);
         Assert.Same(geiger.geigerClick, channel.Clip);
         Assert.Equal(counterAfterOne, geiger.Counter);
         Assert.Equal(clickAfterOne, channel.IsPlaying);
 
-        rig.Step(1, 0.25f);
+        rig.App.Step(1, 0.25f);
         Assert.Equal(counterAfterTwo, geiger.Counter);
         Assert.Equal(clickAfterTwo, channel.IsPlaying);
     }
@@ -32,24 +31,24 @@ public sealed class GeigerCounterTests
     [Fact]
     public void APauseKeepsTheCountedTime()
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var (geiger, _) = Build(rig, threshold: 0.2f, strongThreshold: 0.9f);
         rig.Strength = 0.5f;
-        rig.Step(2, 0.25f);
+        rig.App.Step(2, 0.25f);
 
         geiger.geigerEnabled = false;
-        rig.Step(2, 0.25f);
+        rig.App.Step(2, 0.25f);
         rig.Strength = 0.1f;
         geiger.geigerEnabled = true;
-        rig.Step(2, 0.25f);
+        rig.App.Step(2, 0.25f);
         Assert.Equal(0.5f, geiger.Counter);
 
         rig.Strength = 0.5f;
-        rig.Step(1, 0.25f);
+        rig.App.Step(1, 0.25f);
         Assert.Equal(0.75f, geiger.Counter);
     }
 
-    private static (GeigerCounter, AudioSource) Build(InstrumentRig rig, float threshold, float strongThreshold)
+    private static (GeigerCounter, AudioSource) Build(InstrumentParts rig, float threshold, float strongThreshold)
     {
         var obj = rig.Object("Geiger");
         var channel = obj.Add(new AudioSource());

@@ -5,7 +5,6 @@ using Umbravox.Platform.Rendering;
 
 namespace Umbravox.Tests.Instruments;
 
-[Collection("App")]
 public sealed class HistoryDetectorTests
 {
     private static readonly Color Low = new(0, 0.5f, 0, 1);
@@ -17,7 +16,7 @@ public sealed class HistoryDetectorTests
     [InlineData(1, 3, new[] { 0.75f })]
     public void PushesShiftTheBarsNewestFirstAndTheNextRedrawShowsThem(int bars, int pushes, float[] expected)
     {
-        var rig = new InstrumentRig();
+        var rig = new InstrumentParts(new TestApp(bare: true));
         var history = rig.Systems.Add(new HistoryDetector { updateInterval = 0.5f, columnMaxScaleY = 2, colorMin = Low, colorMax = High });
         for (int i = 0; i < bars; i++)
         {
@@ -28,7 +27,7 @@ public sealed class HistoryDetectorTests
         }
 
         // Start-up flattens the bars, keeping width and depth, and draws them in colorMin at once.
-        rig.Step(1, 0.25f);
+        rig.App.Step(1, 0.25f);
         Assert.All(history.historyColumns, b => Assert.Equal(new Vector3(0.7f, 0, 3), b.LocalScale));
         Assert.All(history.historyColumns, b => Assert.Equal(Low, b.Get<Image>()!.Color));
 
@@ -36,7 +35,7 @@ public sealed class HistoryDetectorTests
         Assert.Equal(expected, history.historyValues);
         Assert.All(history.historyColumns, b => Assert.Equal(0, b.LocalScale.Y));
 
-        rig.Step(2, 0.25f);
+        rig.App.Step(2, 0.25f);
         for (int i = 0; i < bars; i++)
         {
             var bar = history.historyColumns[i];

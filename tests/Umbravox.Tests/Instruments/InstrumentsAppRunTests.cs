@@ -1,9 +1,10 @@
 using System.Text.Json;
+using Umbravox.Tests.Hosting;
 
 namespace Umbravox.Tests.Instruments;
 
 /// <summary>The instruments in the whole app, headless: alive after a while, and the two switches remembered across a restart.</summary>
-[Collection("App")]
+[Collection(InProcessAppCollection.Name)]
 public sealed class InstrumentsAppRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("umbravox-instruments-").FullName;

@@ -10,7 +10,6 @@ using Umbravox.SpiritBox;
 namespace Umbravox.Tests.Instruments;
 
 /// <summary>The monitor sound switch and the proximity (geiger) switch, with their preference keys across restarts.</summary>
-[Collection("App")]
 public sealed class SoundSwitchTests
 {
     private static readonly IconSprite On = new("M1 1h2", Color.White);
@@ -25,10 +24,10 @@ public sealed class SoundSwitchTests
     {
         var preferences = new MemoryPreferences();
         if (stored is { } value) preferences.SetInt(ButtonSounds.KeySoundState, value);
-        var rig = new InstrumentRig(preferences);
+        var rig = new InstrumentParts(new TestApp(preferences: preferences, bare: true));
         var sounds = Sounds(rig);
 
-        rig.Step();
+        rig.App.Step();
 
         Assert.Equal(on, sounds.audioEnabled);
         Assert.Equal(!on, sounds.audioSourceGhosts!.Mute);
@@ -37,37 +36,37 @@ public sealed class SoundSwitchTests
         Assert.Equal(on ? "Sound Monitoring <b>ON</b>" : "Sound Monitoring <b>OFF</b>", sounds.buttonSettingsText!.Text);
         AssertShows(on ? On : Off, sounds.button, sounds.buttonSettingsImage);
         Assert.Equal(0, preferences.SaveCount);
-        Assert.DoesNotContain(rig.Log.Lines, l => l.Message.StartsWith("Turn Audio", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.App.Log.Lines, l => l.Message.StartsWith("Turn Audio", StringComparison.Ordinal));
     }
 
     [Fact]
     public void EachPressFlipsMutesBothChannelsAndFlushesAndTheNextRunKeepsIt()
     {
-        var rig = new InstrumentRig(development: true);
+        var rig = new InstrumentParts(new TestApp(development: true, bare: true));
         var sounds = Sounds(rig);
-        rig.Step();
+        rig.App.Step();
         sounds.audioSourceBackground!.Volume = 0.3f;
 
         sounds.button!.Click();
         Assert.True(sounds.audioEnabled);
         Assert.False(sounds.audioSourceGhosts!.Mute || sounds.audioSourceBackground.Mute);
-        Assert.Equal(1, rig.Preferences.SaveCount);
+        Assert.Equal(1, rig.App.MemoryPreferences.SaveCount);
         Assert.Equal("Sound Monitoring <b>ON</b>", sounds.buttonSettingsText!.Text);
 
-        var next = new InstrumentRig(rig.Preferences.Reopen());
+        var next = new InstrumentParts(new TestApp(preferences: rig.App.MemoryPreferences.Reopen(), bare: true));
         var restarted = Sounds(next);
-        next.Step();
+        next.App.Step();
         Assert.True(restarted.audioEnabled);
 
         sounds.button.Click();
         Assert.False(sounds.audioEnabled);
         Assert.True(sounds.audioSourceGhosts.Mute && sounds.audioSourceBackground.Mute);
         Assert.Equal(0.3f, sounds.audioSourceBackground.Volume);
-        Assert.Equal(2, rig.Preferences.SaveCount);
-        Assert.Equal(0, rig.Preferences.Reopen().GetInt(ButtonSounds.KeySoundState, -1));
+        Assert.Equal(2, rig.App.MemoryPreferences.SaveCount);
+        Assert.Equal(0, rig.App.MemoryPreferences.Reopen().GetInt(ButtonSounds.KeySoundState, -1));
         Assert.Equal(
             ["Turn Audio Off", "Turn Audio On", "Turn Audio Off"],
-            rig.Log.Lines.Where(l => l.Level == LogLevel.Info && l.Message.StartsWith("Turn Audio", StringComparison.Ordinal)).Select(l => l.Message));
+            rig.App.Log.Lines.Where(l => l.Level == LogLevel.Info && l.Message.StartsWith("Turn Audio", StringComparison.Ordinal)).Select(l => l.Message));
     }
 
     [Theory]
@@ -79,10 +78,10 @@ public sealed class SoundSwitchTests
     {
         var preferences = new MemoryPreferences();
         if (stored is { } value) preferences.SetInt(ButtonGeiger.KeyGeigerState, value);
-        var rig = new InstrumentRig(preferences, culture: "tr-TR");
+        var rig = new InstrumentParts(new TestApp(preferences: preferences, culture: "tr-TR", bare: true));
         var (geiger, button) = Geiger(rig);
 
-        rig.Step();
+        rig.App.Step();
         Assert.Equal(on, geiger.geigerEnabled);
         Assert.Equal(stored.HasValue, preferences.HasKey(ButtonGeiger.KeyGeigerState));
         Assert.Equal(on ? "Varlık Yakınlık Sesleri <b>AÇIK</b>" : "Varlık Yakınlık Sesleri <b>KAPALI</b>", button.buttonSettingsText!.Text);
@@ -93,11 +92,11 @@ public sealed class SoundSwitchTests
         Assert.Equal(1, preferences.SaveCount);
         AssertShows(on ? Off : On, button.button, button.buttonSettingsImage);
 
-        var next = new InstrumentRig(preferences.Reopen());
+        var next = new InstrumentParts(new TestApp(preferences: preferences.Reopen(), bare: true));
         var (restarted, _) = Geiger(next);
-        next.Step();
+        next.App.Step();
         Assert.Equal(!on, restarted.geigerEnabled);
-        Assert.Equal(on ? 0 : 1, next.Preferences.GetInt(ButtonGeiger.KeyGeigerState, -1));
+        Assert.Equal(on ? 0 : 1, next.App.MemoryPreferences.GetInt(ButtonGeiger.KeyGeigerState, -1));
     }
 
     private static void AssertShows(IconSprite sprite, Button? button, Image? settingsImage)
@@ -107,7 +106,7 @@ public sealed class SoundSwitchTests
         Assert.Equal(sprite.IconPath, settingsImage!.IconPath);
     }
 
-    private static ButtonSounds Sounds(InstrumentRig rig)
+    private static ButtonSounds Sounds(InstrumentParts rig)
     {
         var sounds = new ButtonSounds
         {
@@ -121,7 +120,7 @@ public sealed class SoundSwitchTests
         return sounds;
     }
 
-    private static (GeigerCounter, ButtonGeiger) Geiger(InstrumentRig rig)
+    private static (GeigerCounter, ButtonGeiger) Geiger(InstrumentParts rig)
     {
         var geiger = rig.Object("Geiger").Add(new GeigerCounter());
         var button = new ButtonGeiger { spriteOn = On, spriteOff = Off };
@@ -131,7 +130,7 @@ public sealed class SoundSwitchTests
     }
 
     /// <summary>An icon button for the main screen and the settings switch's image and text.</summary>
-    private static (Button, Image, Label) Controls(InstrumentRig rig, string name, Action onClick)
+    private static (Button, Image, Label) Controls(InstrumentParts rig, string name, Action onClick)
     {
         var obj = rig.Object(name + "Button");
         var button = obj.Add(new Button());

@@ -28,7 +28,7 @@ public class RectLayoutTests
     [Fact]
     public void ScaleTurnsAroundThePivotSoAColumnGrowsUpFromItsBase()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var column = t.Object("Column", x: 100, y: 500, w: 20, h: 200);
         column.Rect.Pivot = new Vector2(0.5f, 1);
         column.LocalScale = new Vector3(1, 0.25f, 1);

@@ -2,7 +2,6 @@ using Umbravox.Localisation;
 
 namespace Umbravox.Tests.Localisation;
 
-[Collection("App")]
 public class LanguageTests
 {
     [Theory]
@@ -12,7 +11,7 @@ public class LanguageTests
     [InlineData("hi-IN", "Loading Hindi resources", "EMF उपस्थिति डिटेक्टर", "/appdata/appCrossPromo/appCrossPromo_apps-hi.json", "सेटिंग्स", "EMF डिटेक्टर", "सेटिंग्स (S)")]
     public void TheDeviceLanguageChoosesResourcesHelpFeedAndCaptions(string culture, string logLine, string helpTitle, string feedPath, string settingsTitle, string nameplate, string settingsHint)
     {
-        var app = new AppScene(culture);
+        var app = new TestApp(culture);
         app.Step();
         var language = LanguageDetector.get;
         Assert.True(app.Logged(logLine));
@@ -25,7 +24,7 @@ public class LanguageTests
         // The desktop's own texts follow the language too.
         var emfCaption = app.Scene.Root.Child("Screens")!.Child("MainScreen")!.Child("EmfDetector")!.Child("Caption")!.Get<Umbravox.Platform.Controls.Label>()!;
         Assert.Equal(nameplate, emfCaption.Text);
-        Assert.Equal(settingsHint, DesktopTexts.For(language.GetLanguage(), "Settings (S)"));
+        Assert.Equal(settingsHint, app.At("/Root/Screens/MainScreen/TopBar/SettingsButton").Get<Umbravox.Platform.Controls.Button>()!.Hint);
     }
 
     [Fact]
@@ -33,7 +32,7 @@ public class LanguageTests
     {
         foreach (var (culture, font) in new[] { ("en-GB", "Display"), ("tr-TR", "Sans"), ("hi-IN", "Sans") })
         {
-            var app = new AppScene(culture);
+            var app = new TestApp(culture);
             app.Step();
             Umbravox.Shell.Panels.Instance.OnButtonOpenHelp();
             app.Step();
@@ -48,7 +47,7 @@ public class LanguageTests
     [Fact]
     public void TheDevelopmentOverrideActsOnlyInADevelopmentBuild()
     {
-        var app = new AppScene("en-US");
+        var app = new TestApp("en-US");
         var language = LanguageDetector.get;
         language.forceLanguage = true;
         language.forceLanguageID = "hi";
@@ -64,7 +63,7 @@ public class LanguageTests
     [InlineData("de-DE", "settings_stringButtonFrequencyOn", "Sound Monitoring <b>ON</b>")]
     public void KnownKeysGiveTheTextOfTheLanguage(string culture, string key, string text)
     {
-        var app = new AppScene(culture);
+        var app = new TestApp(culture);
         Assert.Equal(text, LanguageDetector.get.GetString(key));
         Assert.Equal(0, app.Log.Count(Platform.Logging.LogLevel.Error));
     }
@@ -72,7 +71,7 @@ public class LanguageTests
     [Fact]
     public void AnUnknownKeyGivesNotFoundAndAnErrorLineEveryTime()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         Assert.Equal("not_found", LanguageDetector.get.GetString("Cancel"));
         Assert.Equal("not_found", LanguageDetector.get.GetString("Cancel"));
         Assert.Equal(2, app.Log.Lines.Count(l => l.Message == "String Cancel not found"));
@@ -81,10 +80,12 @@ public class LanguageTests
     [Fact]
     public void TheThreeTablesHoldTheSameKeysAndTheEntryCaptionsEndWithASpace()
     {
-        Assert.Equal(30, StringTable.English.Count);
-        Assert.Equal(StringTable.English.Keys.Order(), StringTable.Turkish.Keys.Order());
-        Assert.Equal(StringTable.English.Keys.Order(), StringTable.Hindi.Keys.Order());
-        foreach (var table in new[] { StringTable.English, StringTable.Turkish, StringTable.Hindi })
+        var languages = new LanguageRegistry(LanguageRegistry.BundledFolder);
+        var (english, turkish, hindi) = (languages.Get("en").Strings, languages.Get("tr").Strings, languages.Get("hi").Strings);
+        Assert.Equal(30, english.Count);
+        Assert.Equal(english.Keys.Order(), turkish.Keys.Order());
+        Assert.Equal(english.Keys.Order(), hindi.Keys.Order());
+        foreach (var table in new[] { english, turkish, hindi })
         {
             Assert.EndsWith(" ", table["history_entries"]);
             Assert.EndsWith(" ", table["editor_entries"]);

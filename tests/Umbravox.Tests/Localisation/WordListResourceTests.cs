@@ -69,5 +69,6 @@ public sealed class WordListResourceTests
 
     private static string[] Entries(string file) => File.ReadAllText(PathOf(file)).Split('\n');
 
-    private static string PathOf(string file) => Path.Combine(AppContext.BaseDirectory, "resources", "words", file);
+    // "hi_words.txt" is the words.txt of the Hindi folder.
+    private static string PathOf(string file) => Path.Combine(Umbravox.Localisation.LanguageRegistry.BundledFolder, file[..2], file[3..]);
 }

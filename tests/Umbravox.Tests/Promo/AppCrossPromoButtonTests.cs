@@ -6,7 +6,6 @@ using Umbravox.Promo;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class AppCrossPromoButtonTests
 {
     [Theory]
@@ -18,15 +17,15 @@ public sealed class AppCrossPromoButtonTests
     {
         var preferences = new MemoryPreferences();
         if (stored is { } value) preferences.SetInt("buttonClicked", value);
-        using var rig = new PromoRig(new ScriptedWebClient(), preferences: preferences);
+        using var rig = new PromoParts(new ScriptedWebClient(), preferences: preferences);
         var obj = new SceneObject("FixedPromo", rig.Settings);
         obj.Add(new AppCrossPromoButton { linkAndroid = link });
 
-        rig.Step(2);
+        rig.App.Step(2);
 
         Assert.Equal(stays, obj.Parent != null);
-        Assert.Equal(line == null ? [] : [line], rig.Messages(LogLevel.Info).Where(m => m.Contains("destroying", StringComparison.Ordinal)));
-        Assert.Equal(stored is null or 1 ? 0 : 1, rig.Messages(LogLevel.Warning).Count(m => m.Contains("\"buttonClicked\"", StringComparison.Ordinal)));
+        Assert.Equal(line == null ? [] : [line], rig.App.Messages(LogLevel.Info).Where(m => m.Contains("destroying", StringComparison.Ordinal)));
+        Assert.Equal(stored is null or 1 ? 0 : 1, rig.App.Messages(LogLevel.Warning).Count(m => m.Contains("\"buttonClicked\"", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -34,26 +33,26 @@ public sealed class AppCrossPromoButtonTests
     {
         var preferences = new MemoryPreferences();
         SceneObject first, second, own;
-        using (var rig = new PromoRig(new ScriptedWebClient(), preferences: preferences))
+        using (var rig = new PromoParts(new ScriptedWebClient(), preferences: preferences))
         {
             (first, second, own) = AddButtons(rig);
-            rig.Step();
+            rig.App.Step();
             int saves = preferences.SaveCount;
 
             first.Get<AppCrossPromoButton>()!.OnButtonOpenStore();
 
             Assert.Equal(1, preferences.GetInt("buttonClicked"));
             Assert.Equal(saves + 1, preferences.SaveCount);
-            Assert.Equal(["https://store.test/one"], rig.Urls.Opened);
-            Assert.Contains((LogLevel.Info, "Opening Store: https://store.test/one"), rig.Log.Lines);
+            Assert.Equal(["https://store.test/one"], rig.App.Urls.Opened);
+            Assert.Contains((LogLevel.Info, "Opening Store: https://store.test/one"), rig.App.Log.Lines);
             Assert.False(first.Shown);
             Assert.True(second.Shown && own.Shown);
         }
 
-        using (var next = new PromoRig(new ScriptedWebClient(), preferences: preferences.Reopen()))
+        using (var next = new PromoParts(new ScriptedWebClient(), preferences: preferences.Reopen()))
         {
             (first, second, own) = AddButtons(next);
-            next.Step(2);
+            next.App.Step(2);
             Assert.Null(first.Parent);
             Assert.Null(second.Parent);
             Assert.NotNull(own.Parent);
@@ -64,18 +63,18 @@ public sealed class AppCrossPromoButtonTests
     [Fact]
     public void ALinkOtherThanHttpIsNeverOpened()
     {
-        using var rig = new PromoRig(new ScriptedWebClient());
+        using var rig = new PromoParts(new ScriptedWebClient());
         var obj = new SceneObject("FixedPromo", rig.Settings);
         var button = obj.Add(new AppCrossPromoButton { linkAndroid = "intent://store/details#Intent;end" });
-        rig.Step();
+        rig.App.Step();
 
         button.OnButtonOpenStore();
 
-        Assert.Empty(rig.Urls.Opened);
-        Assert.Single(rig.Messages(LogLevel.Warning), m => m.Contains("intent://store/details", StringComparison.Ordinal));
+        Assert.Empty(rig.App.Urls.Opened);
+        Assert.Single(rig.App.Messages(LogLevel.Warning), m => m.Contains("intent://store/details", StringComparison.Ordinal));
     }
 
-    private static (SceneObject, SceneObject, SceneObject) AddButtons(PromoRig rig)
+    private static (SceneObject, SceneObject, SceneObject) AddButtons(PromoParts rig)
     {
         var first = new SceneObject("First", rig.Settings);
         first.Add(new AppCrossPromoButton { linkAndroid = "https://store.test/one" });

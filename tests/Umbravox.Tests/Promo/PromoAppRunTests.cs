@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Text.Json;
 using SkiaSharp;
 using Umbravox.Samples.PromoServer;
+using Umbravox.Tests.Hosting;
 
 namespace Umbravox.Tests.Promo;
 
 /// <summary>The whole app, headless, pointed at the sample promo server, opening the panel as a user would.</summary>
-[Collection("App")]
+[Collection(InProcessAppCollection.Name)]
 public sealed class PromoAppRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("umbravox-promo-").FullName;

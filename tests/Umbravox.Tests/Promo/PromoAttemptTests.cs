@@ -3,21 +3,20 @@ using Umbravox.Platform.Web;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class PromoAttemptTests
 {
     [Fact]
     public void OfflineItTriesEveryTenSecondsAndTheFirstOnlineAttemptFetchesOnce()
     {
         var web = new ScriptedWebClient { InternetReachable = false };
-        using var rig = new PromoRig(web);
+        using var rig = new PromoParts(web);
         var attempts = new List<double>();
         double fetchedAt = -1;
         int checks = 0;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
-            rig.Step();
-            double now = rig.Scene.Time.Time;
+            rig.App.Step();
+            double now = rig.App.Scene.Time.Time;
             if (web.ReachabilityChecks != checks)
             {
                 checks = web.ReachabilityChecks;
@@ -31,7 +30,7 @@ public sealed class PromoAttemptTests
         Assert.Equal([0.0, 10.0, 20.0, 30.0], attempts);
         Assert.Equal(30.0, fetchedAt);
         Assert.Single(web.Requests);
-        Assert.Equal(3, rig.Messages(LogLevel.Warning).Count(m => m == "Error. Check internet connection!"));
+        Assert.Equal(3, rig.App.Messages(LogLevel.Warning).Count(m => m == "Error. Check internet connection!"));
         Assert.False(rig.ExploreButton.Shown);
     }
 
@@ -39,12 +38,12 @@ public sealed class PromoAttemptTests
     public void WithoutAPromoServerNothingIsFetchedOrRetried()
     {
         var web = new ScriptedWebClient();
-        using var rig = new PromoRig(web, promoServer: "");
+        using var rig = new PromoParts(web, promoServer: "");
 
-        rig.Step(60 * 30);
+        rig.App.Step(60 * 30);
 
         Assert.Equal("", rig.Promo.jsonURL);
-        Assert.Equal(["No URL defined. Aborting JSON download."], rig.Messages(LogLevel.Error));
+        Assert.Equal(["No URL defined. Aborting JSON download."], rig.App.Messages(LogLevel.Error));
         Assert.Equal(0, web.ReachabilityChecks);
         Assert.Empty(web.Requests);
         Assert.False(rig.ExploreButton.Shown);
@@ -54,11 +53,11 @@ public sealed class PromoAttemptTests
     public void AFeedOnThisMachineIsFetchedWhileOffline()
     {
         var web = new ScriptedWebClient { InternetReachable = false };
-        using var rig = new PromoRig(web, promoServer: "http://127.0.0.1:9");
+        using var rig = new PromoParts(web, promoServer: "http://127.0.0.1:9");
 
-        rig.Step();
+        rig.App.Step();
 
-        Assert.Equal(["http://127.0.0.1:9" + PromoRig.FeedPath], web.Requests.Select(r => r.Url));
-        Assert.Empty(rig.Messages(LogLevel.Warning));
+        Assert.Equal(["http://127.0.0.1:9" + PromoParts.FeedPath], web.Requests.Select(r => r.Url));
+        Assert.Empty(rig.App.Messages(LogLevel.Warning));
     }
 }

@@ -7,7 +7,6 @@ using Umbravox.Tests.Web;
 namespace Umbravox.Tests.Promo;
 
 /// <summary>Feeds and icons that go wrong in every way, served by a real HTTP server on loopback.</summary>
-[Collection("App")]
 public sealed class PromoBadInputTests : IDisposable
 {
     private readonly LoopbackServer server = new();
@@ -22,8 +21,7 @@ public sealed class PromoBadInputTests : IDisposable
     public static TheoryData<string, string> UnreadableFeeds => new()
     {
         { "malformed", "JSON for AppPromoList is malformed" },
-        { "wrong types", "JSON for AppPromoList" },
-        { "null entry", "null where a value is required at $.appPromoData[0]" },
+        { "entries not a list", "JSON for AppPromoList" },
         { "not an object", "must be an object at the top level" },
         { "too large", "exceeds the limit of 1024 KiB" },
         { "http error", "HTTP 500" },
@@ -36,13 +34,13 @@ public sealed class PromoBadInputTests : IDisposable
     public void AFeedThatCannotBeReadLeavesAnErrorLineNoRowsAndTheButtonsHiddenForTheRun(string kind, string error)
     {
         Serve(kind);
-        using var rig = new PromoRig(client, server.BaseUrl);
+        using var rig = new PromoParts(client, server.BaseUrl);
 
-        rig.StepUntil(rig.FeedSettled, "the feed to settle");
+        rig.App.StepUntil(rig.FeedSettled, "the feed to settle");
         int framesMeanwhile = rig.Ticks.Frames;
-        rig.Step(60 * 15);
+        rig.App.Step(60 * 15);
 
-        var line = Assert.Single(rig.Messages(LogLevel.Error));
+        var line = Assert.Single(rig.App.Messages(LogLevel.Error));
         Assert.Contains(error, line);
         Assert.Empty(rig.Promo.appPanels);
         Assert.Empty(rig.Content.Children);
@@ -59,18 +57,18 @@ public sealed class PromoBadInputTests : IDisposable
     [InlineData("""{"appPromoData": [{"appName": "Bare"}, {"appName": null, "linkAndroid": "https://store.test/x", "extra": {"deep": [1]}}]}""", "2 apps listed in ACP Panel: , ", 1)]
     public void AFeedWithNothingOrLittleToListShowsTheButtonsAndAnEmptyOrShortPanel(string feed, string line, int rows)
     {
-        server.MapBody(PromoRig.FeedPath, Encoding.UTF8.GetBytes(feed), "application/json");
-        using var rig = new PromoRig(client, server.BaseUrl);
+        server.MapBody(PromoParts.FeedPath, Encoding.UTF8.GetBytes(feed), "application/json");
+        using var rig = new PromoParts(client, server.BaseUrl);
 
-        rig.StepUntil(rig.FeedSettled, "the listing");
+        rig.App.StepUntil(rig.FeedSettled, "the listing");
         Assert.True(rig.ExploreButton.Shown);
         rig.Promo.OnButtonShowPanel();
-        rig.Step(2);
+        rig.App.Step(2);
 
-        Assert.Contains((LogLevel.Info, line), rig.Log.Lines);
+        Assert.Contains((LogLevel.Info, line), rig.App.Log.Lines);
         Assert.Equal(rows, rig.Promo.appPanels.Count);
         Assert.True(rig.Panel.IsOpen);
-        Assert.Empty(rig.Messages(LogLevel.Error));
+        Assert.Empty(rig.App.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -80,23 +78,23 @@ public sealed class PromoBadInputTests : IDisposable
         server.MapBody("/huge.png", TestImages.Png(1100, 1100), "image/png");
         server.MapBody("/heavy.png", new byte[WebImageRequest.MaxBytes + 1], "image/png");
         server.MapBody("/good.png", TestImages.Png(48, 48), "image/png");
-        var feed = PromoRig.Feed(
-            PromoRig.Entry("Page", iconURL: server.Url("/page.png"), linkAndroid: "javascript:alert(1)"),
-            PromoRig.Entry("Huge", iconURL: server.Url("/huge.png"), linkAndroid: "file:///etc/passwd"),
-            PromoRig.Entry("Heavy", iconURL: server.Url("/heavy.png"), linkAndroid: "market://details?id=x"),
-            PromoRig.Entry("Good", iconURL: server.Url("/good.png")));
-        server.MapBody(PromoRig.FeedPath, Encoding.UTF8.GetBytes(feed), "application/json");
-        using var rig = new PromoRig(client, server.BaseUrl);
-        rig.StepUntil(rig.FeedSettled, "the listing");
+        var feed = PromoParts.Feed(
+            PromoParts.Entry("Page", iconURL: server.Url("/page.png"), linkAndroid: "javascript:alert(1)"),
+            PromoParts.Entry("Huge", iconURL: server.Url("/huge.png"), linkAndroid: "file:///etc/passwd"),
+            PromoParts.Entry("Heavy", iconURL: server.Url("/heavy.png"), linkAndroid: "market://details?id=x"),
+            PromoParts.Entry("Good", iconURL: server.Url("/good.png")));
+        server.MapBody(PromoParts.FeedPath, Encoding.UTF8.GetBytes(feed), "application/json");
+        using var rig = new PromoParts(client, server.BaseUrl);
+        rig.App.StepUntil(rig.FeedSettled, "the listing");
         Assert.True(rig.ExploreButton.Shown);
         var fallback = rig.Rows.First().imageAppIcon!.Sprite;
         Assert.NotNull(fallback);
 
         rig.Promo.OnButtonShowPanel();
-        rig.StepUntil(() => rig.Messages(LogLevel.Info).Count(m => m.StartsWith("Response from", StringComparison.Ordinal) || m.StartsWith("Image from", StringComparison.Ordinal)) == 3
+        rig.App.StepUntil(() => rig.App.Messages(LogLevel.Info).Count(m => m.StartsWith("Response from", StringComparison.Ordinal) || m.StartsWith("Image from", StringComparison.Ordinal)) == 3
             && rig.Rows.Last().Entry!.spriteIconOnline != null, "the icon downloads");
 
-        var info = rig.Messages(LogLevel.Info).ToList();
+        var info = rig.App.Messages(LogLevel.Info).ToList();
         Assert.Contains(info, m => m == $"Response from {server.Url("/page.png")} is not an image.");
         Assert.Contains(info, m => m == $"Image from {server.Url("/huge.png")} is 1100x1100 pixels; at most 1024x1024 are accepted.");
         Assert.Contains(info, m => m == $"Response from {server.Url("/heavy.png")} exceeds the limit of 2048 KiB.");
@@ -104,25 +102,22 @@ public sealed class PromoBadInputTests : IDisposable
         Assert.Equal(48, rig.Rows.Last().imageAppIcon!.Sprite!.Width);
 
         foreach (var row in rig.Rows.Take(3)) row.Owner.Child("StoreButton")!.Get<Button>()!.Click();
-        Assert.Empty(rig.Urls.Opened);
-        Assert.Equal(3, rig.Messages(LogLevel.Warning).Count(m => m.StartsWith("Refused to open '", StringComparison.Ordinal)));
-        Assert.Contains((LogLevel.Info, "Opening Store: javascript:alert(1)"), rig.Log.Lines);
-        Assert.Empty(rig.Messages(LogLevel.Error));
+        Assert.Empty(rig.App.Urls.Opened);
+        Assert.Equal(3, rig.App.Messages(LogLevel.Warning).Count(m => m.StartsWith("Refused to open '", StringComparison.Ordinal)));
+        Assert.Contains((LogLevel.Info, "Opening Store: javascript:alert(1)"), rig.App.Log.Lines);
+        Assert.Empty(rig.App.Messages(LogLevel.Error));
     }
 
     private void Serve(string kind)
     {
-        var path = PromoRig.FeedPath;
+        var path = PromoParts.FeedPath;
         switch (kind)
         {
             case "malformed":
                 server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [{"appName": "Cut off"""), "application/json");
                 break;
-            case "wrong types":
-                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [{"appName": 5, "linkAndroid": "https://store.test/a"}]}"""), "application/json");
-                break;
-            case "null entry":
-                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [null]}"""), "application/json");
+            case "entries not a list":
+                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": {"appName": "A", "linkAndroid": "https://store.test/a"}}"""), "application/json");
                 break;
             case "not an object":
                 server.MapBody(path, Encoding.UTF8.GetBytes("""[{"appName": "A"}]"""), "application/json");

@@ -5,10 +5,9 @@ using Umbravox.Tests.Web;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class PromoIconTests : IDisposable
 {
-    private const string FeedUrl = "https://promo.test" + PromoRig.FeedPath;
+    private const string FeedUrl = "https://promo.test" + PromoParts.FeedPath;
     private const string IconUrl = "https://promo.test/icons/local.png";
 
     private readonly string icons = Directory.CreateTempSubdirectory("umbravox-icons-").FullName;
@@ -27,14 +26,14 @@ public sealed class PromoIconTests : IDisposable
     public void ShippedIconsShowAtOnceAndADownloadReplacesThemOncePerEntry()
     {
         var web = new ScriptedWebClient();
-        web.EnqueueText(FeedUrl, PromoRig.Feed(
-            PromoRig.Entry("Local", iconURL: IconUrl),
-            PromoRig.Entry("Plain"),
-            PromoRig.Entry("Sneaky", identifier: "../" + Path.GetFileName(icons) + "/secret")));
+        web.EnqueueText(FeedUrl, PromoParts.Feed(
+            PromoParts.Entry("Local", iconURL: IconUrl),
+            PromoParts.Entry("Plain"),
+            PromoParts.Entry("Sneaky", identifier: "../" + Path.GetFileName(icons) + "/secret")));
         web.EnqueueHttpError(IconUrl, 404);
         web.EnqueueBody(IconUrl, TestImages.Png(32, 16));
-        using var rig = new PromoRig(web, iconFolder: icons);
-        rig.Step(5);
+        using var rig = new PromoParts(web, iconFolder: icons);
+        rig.App.Step(5);
         var (local, plain, sneaky) = (rig.Rows.ElementAt(0), rig.Rows.ElementAt(1), rig.Rows.ElementAt(2));
 
         // Own icon by identifier, else the fallback; a feed identifier never reaches outside the folder.
@@ -44,40 +43,40 @@ public sealed class PromoIconTests : IDisposable
         Assert.True(local.imageAppIcon.PreserveAspect);
 
         rig.Promo.Show();
-        rig.Step(2);
+        rig.App.Step(2);
         Assert.Equal(4, local.imageAppIcon.Sprite.Width); // a failed download keeps the icon ...
         Assert.Null(local.Entry!.spriteIconOnline);
-        Assert.Contains((LogLevel.Info, $"HTTP 404 from {IconUrl}."), rig.Log.Lines);
+        Assert.Contains((LogLevel.Info, $"HTTP 404 from {IconUrl}."), rig.App.Log.Lines);
 
         rig.Promo.Hide();
         rig.Promo.Show(); // ... and the next opening tries again
-        rig.Step(2);
+        rig.App.Step(2);
         Assert.Equal((32, 16), (local.imageAppIcon.Sprite.Width, local.imageAppIcon.Sprite.Height));
         Assert.Same(local.Entry.spriteIconOnline, local.imageAppIcon.Sprite);
         Assert.Same(rig.Icons.Get(PromoIconLibrary.Prefix + "local"), local.spriteAppIcon);
 
         rig.Promo.Hide();
         rig.Promo.Show();
-        rig.Step(2);
+        rig.App.Step(2);
         Assert.Equal(2, web.Requests.Count(r => r.Url == IconUrl));
-        Assert.Equal(2, rig.Messages(LogLevel.Info).Count(m => m == "Downloading Icon: " + IconUrl));
-        Assert.Equal(6, rig.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download"));
-        Assert.Empty(rig.Messages(LogLevel.Error));
+        Assert.Equal(2, rig.App.Messages(LogLevel.Info).Count(m => m == "Downloading Icon: " + IconUrl));
+        Assert.Equal(6, rig.App.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download"));
+        Assert.Empty(rig.App.Messages(LogLevel.Error));
     }
 
     [Fact]
     public void TheStoreButtonOpensTheAndroidLinkOnTheDesktop()
     {
         var web = new ScriptedWebClient();
-        web.EnqueueText(FeedUrl, PromoRig.Feed(PromoRig.Entry("Shop", linkAndroid: "https://store.test/android/shop?id=1")));
-        using var rig = new PromoRig(web, iconFolder: icons);
-        rig.Step(3);
+        web.EnqueueText(FeedUrl, PromoParts.Feed(PromoParts.Entry("Shop", linkAndroid: "https://store.test/android/shop?id=1")));
+        using var rig = new PromoParts(web, iconFolder: icons);
+        rig.App.Step(3);
         rig.Promo.OnButtonShowPanel();
-        rig.Step();
+        rig.App.Step();
 
         rig.Promo.appPanels[0].Child("StoreButton")!.Get<Platform.Controls.Button>()!.Click();
 
-        Assert.Equal(["https://store.test/android/shop?id=1"], rig.Urls.Opened);
-        Assert.Contains((LogLevel.Info, "Opening Store: https://store.test/android/shop?id=1"), rig.Log.Lines);
+        Assert.Equal(["https://store.test/android/shop?id=1"], rig.App.Urls.Opened);
+        Assert.Contains((LogLevel.Info, "Opening Store: https://store.test/android/shop?id=1"), rig.App.Log.Lines);
     }
 }

@@ -3,10 +3,9 @@ using Umbravox.Platform.Web;
 
 namespace Umbravox.Tests.Promo;
 
-[Collection("App")]
 public sealed class PromoListingTests
 {
-    private const string FeedUrl = "https://promo.test" + PromoRig.FeedPath;
+    private const string FeedUrl = "https://promo.test" + PromoParts.FeedPath;
 
     // One entry of each kind the listing drops: this app's own, an empty Android link, only an iPhone link.
     private const string FiveEntries = """
@@ -24,19 +23,19 @@ public sealed class PromoListingTests
     [InlineData(960, 180)]
     [InlineData(1920, 380)] // 19 whole hundreds, not 19.2
     [InlineData(99, 0)]
-    public void ListsOneRowPerFrameAtInsetsOfTheRowHeightInContentSizedForEveryEntry(float screenHeight, float h)
+    public void ListsOneRowPerFrameAtInsetsOfTheRowHeightInContentSizedForTheRowsShown(float screenHeight, float h)
     {
         var web = new ScriptedWebClient();
         web.EnqueueText(FeedUrl, FiveEntries);
-        using var rig = new PromoRig(web, screenHeight: screenHeight);
+        using var rig = new PromoParts(web, screenHeight: screenHeight);
 
-        rig.Step();
+        rig.App.Step();
         Assert.Equal(h, rig.Promo.AppPanelHeight);
         Assert.False(rig.ExploreButton.Shown);
         var counts = new List<int>();
         for (int i = 0; i < 6; i++)
         {
-            rig.Step();
+            rig.App.Step();
             counts.Add(rig.Promo.appPanels.Count);
         }
 
@@ -46,14 +45,14 @@ public sealed class PromoListingTests
         Assert.Equal(rig.Promo.appPanels, rig.Content.Children);
 
         var content = rig.Content.WorldRect;
-        Assert.Equal(6 * h, content.Height, 3);
+        Assert.Equal(3 * h, content.Height, 3);
         for (int k = 0; k < 3; k++)
         {
             var row = rig.Promo.appPanels[k].WorldRect;
             Assert.Equal((k * h, h, content.X, content.Width), (row.Y - content.Y, row.Height, row.X, row.Width));
         }
 
-        Assert.Contains((LogLevel.Info, "6 apps listed in ACP Panel: Alpha, Charlie, Echo, "), rig.Log.Lines);
+        Assert.Contains((LogLevel.Info, "6 apps listed in ACP Panel: Alpha, Charlie, Echo, "), rig.App.Log.Lines);
         Assert.True(rig.ExploreButton.Shown);
         Assert.Single(web.Requests);
     }
@@ -61,30 +60,30 @@ public sealed class PromoListingTests
     [Fact]
     public void TheSettingsCaptionIsFilledInItsScreenOrderAfterThePrivacyButton()
     {
-        using var rig = new PromoRig(new ScriptedWebClient());
+        using var rig = new PromoParts(new ScriptedWebClient());
         var privacy = new Platform.Controls.Label();
         new Platform.Runtime.SceneObject("settings_privacy_policy", rig.Settings).Add(privacy);
         var dictionary = new Platform.Controls.Label();
         new Platform.Runtime.SceneObject("settings_dictionary_words_title", rig.Settings).Add(dictionary);
-        rig.App.captionLabels.Clear();
-        rig.App.captionLabels.AddRange([privacy, dictionary]);
+        rig.AppSpecific.captionLabels.Clear();
+        rig.AppSpecific.captionLabels.AddRange([privacy, dictionary]);
 
-        Umbravox.Promo.ExploreAppsButtonView.Build(rig.Settings, rig.Promo, rig.App);
-        rig.Step();
+        Umbravox.Promo.ExploreAppsButtonView.Build(rig.Settings, rig.Promo, rig.AppSpecific);
+        rig.App.Step();
 
-        Assert.Equal(["settings_privacy_policy", "settings_explore_apps", "settings_dictionary_words_title"], rig.App.captionLabels.Select(l => l.Owner.Name));
-        Assert.Equal("Explore our other apps", rig.App.captionLabels[1].Text);
+        Assert.Equal(["settings_privacy_policy", "settings_explore_apps", "settings_dictionary_words_title"], rig.AppSpecific.captionLabels.Select(l => l.Owner.Name));
+        Assert.Equal("Explore our other apps", rig.AppSpecific.captionLabels[1].Text);
     }
 
     [Fact]
     public void TheFontPassGivesEveryTitleAndDescriptionTheSmallestSizeThatFittedEachTimeThePanelOpens()
     {
         var web = new ScriptedWebClient();
-        web.EnqueueText(FeedUrl, PromoRig.Feed(
-            PromoRig.Entry("Short", description: "Brief."),
-            PromoRig.Entry("A considerably longer application title than fits", description: string.Join(' ', Enumerable.Repeat("A description that runs on and on.", 6)))));
-        using var rig = new PromoRig(web);
-        rig.Step(4);
+        web.EnqueueText(FeedUrl, PromoParts.Feed(
+            PromoParts.Entry("Short", description: "Brief."),
+            PromoParts.Entry("A considerably longer application title than fits", description: string.Join(' ', Enumerable.Repeat("A description that runs on and on.", 6)))));
+        using var rig = new PromoParts(web);
+        rig.App.Step(4);
         var titles = rig.Rows.Select(r => r.textTitle!).ToList();
         var descriptions = rig.Rows.Select(r => r.textDescription!).ToList();
         float titleMax = titles[0].MaxFontSize, descriptionMax = descriptions[0].MaxFontSize;
@@ -93,7 +92,7 @@ public sealed class PromoListingTests
 
         rig.Promo.OnButtonShowPanel();
         Assert.Equal(titleMax, titles[0].MaxFontSize); // the pass waits a frame for the labels to lay out
-        rig.Step();
+        rig.App.Step();
 
         Assert.True(rig.Panel.IsOpen);
         Assert.All(titles, t => Assert.Equal(longTitle, t.MaxFontSize));
@@ -103,11 +102,11 @@ public sealed class PromoListingTests
 
         rig.Promo.OnButtonShowPanel();
         Assert.False(rig.Panel.IsOpen);
-        int iconSteps = rig.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download");
+        int iconSteps = rig.App.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download");
         rig.Promo.OnButtonShowPanel();
-        rig.Step();
+        rig.App.Step();
         Assert.True(rig.Panel.IsOpen);
-        Assert.Equal(2 * iconSteps, rig.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download"));
+        Assert.Equal(2 * iconSteps, rig.App.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download"));
         Assert.Equal(2, iconSteps);
     }
 }

@@ -4,13 +4,12 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Records;
 
-[Collection("App")]
 public class CustomWordsTests
 {
     [Fact]
     public void WordsAreUpperCasedByTheDeviceLanguageAndListedNewestFirstOnePerFrame()
     {
-        var app = new AppScene("tr-TR");
+        var app = new TestApp("tr-TR");
         app.Step();
         Panels.Instance.OnButtonOpenWordEditor();
         var custom = WordsCustom.Instance;
@@ -31,7 +30,7 @@ public class CustomWordsTests
     [Fact]
     public void BlankInputLeavesTheFieldAsTypedAndDeletingRemovesTheFirstEqualWord()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         Panels.Instance.OnButtonOpenWordEditor();
         var custom = WordsCustom.Instance;
@@ -56,7 +55,7 @@ public class CustomWordsTests
     [Fact]
     public void LeavingTheScreenMidBuildStopsItAndAShowRestartsCleanly()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         Panels.Instance.OnButtonOpenWordEditor();
         var custom = WordsCustom.Instance;

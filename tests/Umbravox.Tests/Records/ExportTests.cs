@@ -4,7 +4,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Records;
 
-[Collection("App")]
 public class ExportTests
 {
     [Theory]
@@ -14,7 +13,7 @@ public class ExportTests
     [InlineData("en-US", 1f, "1/2/2026 - 1:05\u202FPM: ECHO (1) \n")]
     public void HistoryLinesFollowTheDeviceCulture(string culture, float strength, string line)
     {
-        var app = new AppScene(culture);
+        var app = new TestApp(culture);
         app.Step();
         WordHistory.get.AddWord("ECHO", new DateTime(2026, 1, 2, 13, 5, 0), strength);
         Assert.Equal(line, SocialManager.get.CreateHistoryString());
@@ -23,7 +22,7 @@ public class ExportTests
     [Fact]
     public void ExportsOpenTheShareSheetAtTheEndOfTheFrameWithTheLink()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         var sheet = (InAppShareSheet)app.Services.ShareSheet;
         SocialManager.get.ExportHistory();

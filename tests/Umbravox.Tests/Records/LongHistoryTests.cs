@@ -35,26 +35,11 @@ public sealed class LongHistoryTests : IDisposable
         Assert.True(file.Sync());
     }
 
-    private static StoredAppScene Started(string dataFolder)
+    private static TestApp Started(string dataFolder)
     {
-        var app = new StoredAppScene(dataFolder);
-        for (int i = 0; i < 600 && !WordHistory.get.IsLoaded; i++)
-        {
-            Thread.Sleep(5);
-            app.Step();
-        }
-        Assert.True(WordHistory.get.IsLoaded, "the history was not taken within 600 frames");
+        var app = TestApp.Stored(dataFolder);
+        app.StepUntil(() => WordHistory.get.IsLoaded, "the history taken");
         return app;
-    }
-
-    private static void StepUntilWritten(StoredAppScene app)
-    {
-        for (int i = 0; i < 2000 && SaveSystem.get.IsWritingHistory; i++)
-        {
-            Thread.Sleep(5);
-            app.Step();
-        }
-        Assert.False(SaveSystem.get.IsWritingHistory, "the rewrite did not end within 2000 frames");
     }
 
     [Fact]
@@ -63,7 +48,7 @@ public sealed class LongHistoryTests : IDisposable
         Prefill(folder.Path, Records);
         var app = Started(folder.Path);
         var history = WordHistory.get;
-        var file = app.SaveFiles.Open(SaveSystem.HistoryFileName);
+        var file = app.StoredSaveFiles.Open(SaveSystem.HistoryFileName);
 
         history.AddWord("NEW", Start.AddDays(30), 0.5f);
         history.SaveWords();
@@ -97,7 +82,7 @@ public sealed class LongHistoryTests : IDisposable
         history.SaveWords();
         history.DeleteRecord(history.history[0]);
         app.Step(2);
-        StepUntilWritten(app);
+        app.StepUntil(() => !SaveSystem.get.IsWritingHistory, "the rewrite written");
 
         var expected = Enumerable.Range(2, Records - 2).Select(i => "W" + i).Append("DURING").ToList();
         Assert.Equal(expected, history.history.Select(w => w.word));
@@ -107,7 +92,7 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal(Start.AddMinutes(2), saved[0].Time);
         Assert.Equal(0.03f, saved[1].Strength);
 
-        new StoredAppScene(folder.Path).Quit();
+        TestApp.Stored(folder.Path).Quit();
         Assert.Equal(expected, SavedState.Read(folder.Path).History.Select(r => r.Word));
     }
 

@@ -6,12 +6,11 @@ using Umbravox.Shell;
 
 namespace Umbravox.Tests.Records;
 
-[Collection("App")]
 public class WordHistoryTests
 {
-    private static AppScene WithRecords(int count, MemorySaveFileStore? files = null)
+    private static TestApp WithRecords(int count, MemorySaveFileStore? files = null)
     {
-        var app = new AppScene(saveFiles: files);
+        var app = new TestApp(saveFiles: files);
         app.Step();
         var history = WordHistory.get;
         for (int i = 0; i < count; i++) history.AddWord($"W{i}", new DateTime(2026, 1, 1, 12, 0, 0).AddMinutes(i), i / 100f);
@@ -83,7 +82,7 @@ public class WordHistoryTests
             if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
         };
         app.Scene.NotifyQuit();
-        var next = new AppScene(saveFiles: again);
+        var next = new TestApp(saveFiles: again);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         next.Step(30);
         Panels.Instance.OnButtonOpenWordHistory();
@@ -110,7 +109,7 @@ public class WordHistoryTests
     [Fact]
     public void DeletingARowRemovesThatVeryRecordEvenWhenAnotherIsEqual()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         var history = WordHistory.get;
         var when = new DateTime(2026, 5, 5, 5, 5, 5);
@@ -161,7 +160,7 @@ public class WordHistoryTests
         file.Sync();
 
         var reopened = files.Reopen();
-        var app = new AppScene(saveFiles: reopened);
+        var app = new TestApp(saveFiles: reopened);
         app.Step();
         Assert.Equal(["KEPT"], WordHistory.get.history.Select(w => w.word));
         Assert.Contains(app.Log.Lines, l => l.Message.StartsWith("wordHistory.es3 cannot be trusted whole", StringComparison.Ordinal));
@@ -179,7 +178,7 @@ public class WordHistoryTests
     [InlineData("tr-TR", "2.01.2026\n13:05", "0,8472213")]
     public void RowsShowDateTimeAndStrengthInTheDeviceCulture(string culture, string time, string strength)
     {
-        var app = new AppScene(culture);
+        var app = new TestApp(culture);
         app.Step();
         WordHistory.get.AddWord("X", new DateTime(2026, 1, 2, 13, 5, 0), 0.8472213f);
         Panels.Instance.OnButtonOpenWordHistory();

@@ -6,13 +6,12 @@ using Umbravox.Platform.Rendering;
 namespace Umbravox.Tests.Rendering;
 
 // Dropping entries touches every test's text, so these run alone.
-[Collection("App")]
 public class TextLayoutCacheTests
 {
     [Fact]
     public void TextShownAgainReusesItsLayoutWithoutAllocating()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var label = t.Object("Reading", w: 200, h: 60).Add(new Label { FontSize = 30, Color = Color.White });
         var other = t.Object("Row", y: 100, w: 200, h: 60).Add(new Label { FontSize = 30, Color = Color.White });
         using var surface = new FrameSurface(t.Scene.Services.Fonts);
@@ -49,7 +48,7 @@ public class TextLayoutCacheTests
     [Fact]
     public void DroppedLayoutsAreLaidOutAgainAndStillDrawn()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var label = t.Object("Word", w: 540, h: 120).Add(new Label { Text = "ECHO हवा", FontSize = 80, Color = Color.White });
         using var surface = new FrameSurface(t.Scene.Services.Fonts);
         t.Step();

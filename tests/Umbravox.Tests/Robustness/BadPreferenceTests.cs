@@ -8,7 +8,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>Values in a real preferences.db that no run of the app writes, read by the whole app at start-up.</summary>
-[Collection("App")]
 public sealed class BadPreferenceTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -51,7 +50,7 @@ public sealed class BadPreferenceTests : IDisposable
             }
         });
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         app.Step(30);
 
         var warning = Assert.Single(PreferenceWarnings(app));
@@ -95,7 +94,7 @@ public sealed class BadPreferenceTests : IDisposable
             prefs.SetInt(Gallery.KeyUncheckedPhotos, -2);
         });
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         app.Step(30);
 
         Assert.Empty(PreferenceWarnings(app));
@@ -121,6 +120,6 @@ public sealed class BadPreferenceTests : IDisposable
         prefs.Close();
     }
 
-    private static List<string> PreferenceWarnings(StoredAppScene app) =>
+    private static List<string> PreferenceWarnings(TestApp app) =>
         [.. app.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Preference ", StringComparison.Ordinal)).Select(l => l.Message)];
 }

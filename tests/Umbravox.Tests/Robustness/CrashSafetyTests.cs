@@ -105,7 +105,7 @@ public sealed partial class CrashSafetyTests : IDisposable
             yield return "tap @GhostController.OnButtonOpenSettings";
             yield return "tap @ButtonGeiger.SwitchOnOff";
             yield return "tap @Panels.OnButtonOpenWordEditor";
-            yield return "tap /Root/Screens/CustomWordsScreen/editor_placeholder";
+            yield return "tap /Root/Screens/CustomWordsScreen/EntryRow/editor_placeholder";
             for (int w = 0; w < WordsPerBlock; w++)
             {
                 yield return "type " + typed[b * WordsPerBlock + w];

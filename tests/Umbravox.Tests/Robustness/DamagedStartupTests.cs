@@ -10,7 +10,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>One file damaged between two runs: it is set aside, the app starts on every record it can read, and the next saves make it whole.</summary>
-[Collection("App")]
 public sealed partial class DamagedStartupTests : IDisposable
 {
     private const int Records = 200;
@@ -37,7 +36,7 @@ public sealed partial class DamagedStartupTests : IDisposable
     [MemberData(nameof(Damage))]
     public void TheAppStartsOnWhatCanBeReadReportsItOnceAndTheNextSavesAreWhole(string damaged, string damage)
     {
-        var first = new StoredAppScene(folder.Path);
+        var first = TestApp.Stored(folder.Path);
         first.Events(Records);
         for (int i = 0; i < Words; i++) first.AddCustomWord($"WORD{i}");
         first.ToggleGeiger();
@@ -79,7 +78,7 @@ public sealed partial class DamagedStartupTests : IDisposable
         }
         var (words, entries) = damaged == SqlitePreferences.FileName ? default : Surviving(path);
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
 
         // The damaged file gives every record whose word it still holds, in order; the others all they held.
         if (damaged == SaveSystem.HistoryFileName)

@@ -13,7 +13,7 @@ internal static class FaultDrill
     private static readonly string[] Files = [SaveSystem.HistoryFileName, SaveSystem.CustomWordsFileName, SqlitePreferences.FileName];
 
     /// <summary>Changes all three files while the fault lasts (over many frames and failed syncs), then clears it and checks what reaches storage.</summary>
-    public static void Run(StoredAppScene app, string dataFolder, Action clearFault)
+    public static void Run(TestApp app, string dataFolder, Action clearFault)
     {
         int before = app.History.Count;
         app.Events(25);

@@ -4,7 +4,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>A disk that fills up under the running app, and frees up again.</summary>
-[Collection("App")]
 public sealed class FullDiskTests : IDisposable
 {
     private const string Filler = "filler.bin";
@@ -17,7 +16,7 @@ public sealed class FullDiskTests : IDisposable
     public void OnARealFullDiskTheAppRunsOnAndWritesEverythingOnceThereIsRoom()
     {
         using var disk = Tmpfs.Mount(1024);
-        var app = new StoredAppScene(disk.Path);
+        var app = TestApp.Stored(disk.Path);
         app.Events(10);
         app.AddCustomWord("LANTERN");
 
@@ -29,7 +28,7 @@ public sealed class FullDiskTests : IDisposable
     [Fact]
     public void WhenStorageReportsNoSpaceTheAppRunsOnAndWritesEverythingOnceThereIsRoom()
     {
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         app.Events(10);
         app.AddCustomWord("LANTERN");
 
@@ -38,8 +37,8 @@ public sealed class FullDiskTests : IDisposable
         {
             if (full) throw new IOException("No space left on device");
         }
-        app.SaveFiles.Faults = NoSpace;
-        app.Preferences.Engine.Faults = NoSpace;
+        app.StoredSaveFiles.Faults = NoSpace;
+        app.StoredPreferences.Engine.Faults = NoSpace;
         FaultDrill.Run(app, folder.Path, () => full = false);
     }
 }

@@ -4,7 +4,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>A data folder the app cannot write to: it reads what is there, runs on, and loses nothing it holds.</summary>
-[Collection("App")]
 public sealed class ReadOnlyFolderTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -15,7 +14,7 @@ public sealed class ReadOnlyFolderTests : IDisposable
     public void SavedDataOnAReadOnlyDiskIsLoadedKeptAndWrittenOnceItIsWritableAgain()
     {
         using var disk = Tmpfs.Mount(4096);
-        var first = new StoredAppScene(disk.Path);
+        var first = TestApp.Stored(disk.Path);
         first.Events(12);
         first.AddCustomWord("LANTERN");
         var history = first.History.Select(w => (w.word, w.time, w.strength)).ToList();
@@ -24,7 +23,7 @@ public sealed class ReadOnlyFolderTests : IDisposable
 
         // Read-only for root too: the file system refuses every write with EROFS.
         disk.SetReadOnly(true);
-        var app = new StoredAppScene(disk.Path);
+        var app = TestApp.Stored(disk.Path);
 
         // Intact files are no damage for being unwritable: all of it is loaded and nothing is set aside.
         Assert.Equal(history, app.History.Select(w => (w.word, w.time, w.strength)));
@@ -41,7 +40,7 @@ public sealed class ReadOnlyFolderTests : IDisposable
         var blocker = folder.File("blocker");
         File.WriteAllText(blocker, "in the way");
         var data = Path.Combine(blocker, "data");
-        var app = new StoredAppScene(data);
+        var app = TestApp.Stored(data);
 
         FaultDrill.Run(app, data, () => File.Delete(blocker));
         Assert.True(File.Exists(Path.Combine(data, SaveSystem.HistoryFileName)));

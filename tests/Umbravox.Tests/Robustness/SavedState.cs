@@ -22,7 +22,9 @@ internal sealed record SavedState(List<(string Word, DateTime Time, float Streng
         var copy = Directory.CreateTempSubdirectory("umbravox-saved-").FullName;
         try
         {
-            foreach (var file in Directory.GetFiles(dataFolder).Where(f => !f.Contains(".damaged-", StringComparison.Ordinal)))
+            // A run killed before its start-up made the folder saved nothing: an empty folder says the same.
+            var files = Directory.Exists(dataFolder) ? Directory.GetFiles(dataFolder) : [];
+            foreach (var file in files.Where(f => !f.Contains(".damaged-", StringComparison.Ordinal)))
                 File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
             var log = new MemoryLog();
             var store = new SqliteSaveFileStore(copy, log);

@@ -7,7 +7,6 @@ using Umbravox.Tests.Storage;
 namespace Umbravox.Tests.Robustness;
 
 /// <summary>The copy of a file that cannot be trusted: made once, whole or not at all, even on a full disk or under a kill.</summary>
-[Collection("App")]
 public sealed class SetAsideTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -18,7 +17,7 @@ public sealed class SetAsideTests : IDisposable
     public void OnAFullDiskNoPartialCopyIsLeftTheUserIsToldOnceAndNothingIsLost()
     {
         using var disk = Tmpfs.Mount(200);
-        var first = new StoredAppScene(disk.Path);
+        var first = TestApp.Stored(disk.Path);
         first.Events(20);
         first.Quit();
         var path = disk.File(SaveSystem.HistoryFileName);
@@ -26,7 +25,7 @@ public sealed class SetAsideTests : IDisposable
         var damaged = File.ReadAllBytes(path);
 
         disk.Fill("filler.bin");
-        var app = new StoredAppScene(disk.Path);
+        var app = TestApp.Stored(disk.Path);
         Assert.Equal(20, app.History.Count);
         app.Events(50);
 

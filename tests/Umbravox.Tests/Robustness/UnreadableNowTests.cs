@@ -8,7 +8,6 @@ namespace Umbravox.Tests.Robustness;
 /// Files that are whole but cannot be read right now: never set aside, never written over; read
 /// where that needs no writing, or held back and read once they can be, with the session's records after.
 /// </summary>
-[Collection("App")]
 public sealed class UnreadableNowTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -18,7 +17,7 @@ public sealed class UnreadableNowTests : IDisposable
     [Fact]
     public void AHistoryLockedByAnotherProcessAtStartIsReadWhenItIsFreeAndTheSessionsRecordsFollowIt()
     {
-        var first = new StoredAppScene(folder.Path);
+        var first = TestApp.Stored(folder.Path);
         first.Events(30);
         var saved = Records(first);
         first.Quit();
@@ -26,7 +25,7 @@ public sealed class UnreadableNowTests : IDisposable
         var bytes = File.ReadAllBytes(path);
 
         using var holder = LockHolder.Hold(path, TimeSpan.FromSeconds(4));
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         Assert.Empty(app.History);
         Assert.Contains(app.TakeReports(), r => (r.Problem, r.FileName) == (StorageProblem.Unreadable, SaveSystem.HistoryFileName));
 
@@ -54,13 +53,13 @@ public sealed class UnreadableNowTests : IDisposable
     [Fact]
     public void AFileLockedForTheWholeSessionIsMergedAtQuitAtTheLatest()
     {
-        var first = new StoredAppScene(folder.Path);
+        var first = TestApp.Stored(folder.Path);
         first.AddCustomWord("CANDLE");
         first.Quit();
 
         var path = folder.File(SaveSystem.CustomWordsFileName);
         var holder = LockHolder.Hold(path, TimeSpan.FromMinutes(5));
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         Assert.Equal([""], app.CustomWords);
         app.AddCustomWord("MIRROR");
         holder.Dispose();
@@ -73,14 +72,14 @@ public sealed class UnreadableNowTests : IDisposable
     public void ADiskFullAtStartIsNoDamage()
     {
         using var disk = Tmpfs.Mount(1024);
-        var first = new StoredAppScene(disk.Path);
+        var first = TestApp.Stored(disk.Path);
         first.Events(20);
         first.AddCustomWord("LANTERN");
         var saved = Records(first);
         first.Quit();
 
         disk.Fill("filler.bin");
-        var app = new StoredAppScene(disk.Path);
+        var app = TestApp.Stored(disk.Path);
         Assert.Equal(saved, Records(app));
         Assert.Equal(["", "LANTERN"], app.CustomWords);
         FaultDrill.Run(app, disk.Path, () => File.Delete(disk.File("filler.bin")));
@@ -91,7 +90,7 @@ public sealed class UnreadableNowTests : IDisposable
     public void AReadOnlyFolderWithALogButNoIndexIsReadWhole()
     {
         // A run that was cut off leaves its commits in the write-ahead log; the index beside it is gone.
-        var running = new StoredAppScene(folder.Path);
+        var running = TestApp.Stored(folder.Path);
         running.Events(15);
         running.AddCustomWord("LANTERN");
         var saved = Records(running);
@@ -102,7 +101,7 @@ public sealed class UnreadableNowTests : IDisposable
         running.Quit();
 
         disk.SetReadOnly(true);
-        var app = new StoredAppScene(disk.Path);
+        var app = TestApp.Stored(disk.Path);
         Assert.Equal(saved, Records(app));
         Assert.Equal(["", "LANTERN"], app.CustomWords);
         FaultDrill.Run(app, disk.Path, () => disk.SetReadOnly(false));
@@ -116,7 +115,7 @@ public sealed class UnreadableNowTests : IDisposable
         Directory.CreateDirectory(path);
         File.WriteAllText(Path.Combine(path, "keep.txt"), "mine");
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         app.Events(5);
         Assert.Equal(5, app.History.Count);
         Assert.Contains(app.TakeReports(), r => (r.Problem, r.FileName) == (StorageProblem.Unreadable, SaveSystem.HistoryFileName));
@@ -130,14 +129,14 @@ public sealed class UnreadableNowTests : IDisposable
     public void ALinkedFileIsWrittenWhereTheLinkPointsAndTheLinkStays()
     {
         using var elsewhere = new TempFolder();
-        var first = new StoredAppScene(elsewhere.Path);
+        var first = TestApp.Stored(elsewhere.Path);
         first.Events(5);
         first.Quit();
         var target = elsewhere.File(SaveSystem.HistoryFileName);
         var link = folder.File(SaveSystem.HistoryFileName);
         File.CreateSymbolicLink(link, target);
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         Assert.Equal(5, app.History.Count);
         app.Events(3);
         var all = Records(app);
@@ -147,5 +146,5 @@ public sealed class UnreadableNowTests : IDisposable
         Assert.Equal(all, SavedState.Read(elsewhere.Path).History);
     }
 
-    private static List<(string, DateTime, float)> Records(StoredAppScene app) => [.. app.History.Select(w => (w.word, w.time, w.strength))];
+    private static List<(string, DateTime, float)> Records(TestApp app) => [.. app.History.Select(w => (w.word, w.time, w.strength))];
 }

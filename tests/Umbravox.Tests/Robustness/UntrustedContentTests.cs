@@ -11,7 +11,6 @@ namespace Umbravox.Tests.Robustness;
 /// byte for byte before anything writes to it, every value that reads is kept, the app goes on
 /// recording, and the next start finds a clean file with nothing lost.
 /// </summary>
-[Collection("App")]
 public sealed class UntrustedContentTests : IDisposable
 {
     private const int Records = 20;
@@ -54,7 +53,7 @@ public sealed class UntrustedContentTests : IDisposable
     public void AnUntrustedHistoryIsSetAsideAndEveryReadableRecordIsKept(string damage, string sql, Func<List<Rec>, List<Rec>> kept)
     {
         _ = damage;
-        var first = new StoredAppScene(folder.Path);
+        var first = TestApp.Stored(folder.Path);
         first.Events(Records);
         var original = first.History.Select(Rec.Of).ToList();
         first.Quit();
@@ -63,7 +62,7 @@ public sealed class UntrustedContentTests : IDisposable
         using (var db = new RawDb(path)) db.Execute(sql);
         var damaged = File.ReadAllBytes(path);
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         var expected = kept(original);
         Assert.Equal(expected, app.History.Select(Rec.Of));
         var aside = AssertSetAsideOnce(app, SaveSystem.HistoryFileName, damaged);
@@ -74,7 +73,7 @@ public sealed class UntrustedContentTests : IDisposable
         var all = app.History.Select(Rec.Of).ToList();
         app.Quit();
 
-        var again = new StoredAppScene(folder.Path);
+        var again = TestApp.Stored(folder.Path);
         Assert.Equal(all, again.History.Select(Rec.Of));
         Assert.DoesNotContain(again.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Empty(again.TakeReports());
@@ -86,12 +85,12 @@ public sealed class UntrustedContentTests : IDisposable
     [Fact]
     public void TheUserIsToldOnScreenWhereTheCopyIs()
     {
-        var first = new StoredAppScene(folder.Path);
+        var first = TestApp.Stored(folder.Path);
         first.Events(3);
         first.Quit();
         using (var db = new RawDb(folder.File(SaveSystem.HistoryFileName))) db.Execute($"UPDATE entries SET value = -1 WHERE key = '{Count}'");
 
-        var app = new StoredAppScene(folder.Path, notices: true);
+        var app = TestApp.Stored(folder.Path, notices: true);
         Assert.Equal(3, app.History.Count);
         app.Step(2);
         var aside = Assert.Single(folder.FileNames(), f => f.Contains(".damaged-", StringComparison.Ordinal));
@@ -102,7 +101,7 @@ public sealed class UntrustedContentTests : IDisposable
 
         // The clean file is written at once: a run that changes nothing leaves no fault for the next.
         app.Quit();
-        var again = new StoredAppScene(folder.Path);
+        var again = TestApp.Stored(folder.Path);
         Assert.Equal(3, again.History.Count);
         Assert.DoesNotContain(again.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Single(folder.FileNames(), f => f.Contains(".damaged-", StringComparison.Ordinal));
@@ -125,13 +124,13 @@ public sealed class UntrustedContentTests : IDisposable
         }
         var damaged = File.ReadAllBytes(path);
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
 
         Assert.Equal([new Rec("FIRST", new DateTime(2026, 10, 1, 20, 0, 0), 0.25f), new Rec("LAST", new DateTime(2026, 10, 2, 20, 0, 0), 0.75f)], app.History.Select(Rec.Of));
         AssertSetAsideOnce(app, SaveSystem.HistoryFileName, damaged);
         app.Events(1);
         app.Quit();
-        Assert.Equal(["FIRST", "LAST", app.History[^1].word], new StoredAppScene(folder.Path).History.Select(w => w.word));
+        Assert.Equal(["FIRST", "LAST", app.History[^1].word], TestApp.Stored(folder.Path).History.Select(w => w.word));
     }
 
     public static TheoryData<string, string, string[]> CustomWordsDamage => new()
@@ -148,7 +147,7 @@ public sealed class UntrustedContentTests : IDisposable
     public void UntrustedCustomWordsAreSetAsideAndEveryReadableWordIsKept(string damage, string sql, string[] kept)
     {
         _ = damage;
-        var first = new StoredAppScene(folder.Path);
+        var first = TestApp.Stored(folder.Path);
         foreach (var word in new[] { "ONE", "TWO", "THREE" }) first.AddCustomWord(word);
         first.Quit();
 
@@ -156,7 +155,7 @@ public sealed class UntrustedContentTests : IDisposable
         using (var db = new RawDb(path)) db.Execute(sql);
         var damaged = File.ReadAllBytes(path);
 
-        var app = new StoredAppScene(folder.Path);
+        var app = TestApp.Stored(folder.Path);
         Assert.Equal(kept, app.CustomWords);
         AssertSetAsideOnce(app, SaveSystem.CustomWordsFileName, damaged);
 
@@ -166,7 +165,7 @@ public sealed class UntrustedContentTests : IDisposable
         app.AddCustomWord("FOUR");
         app.Quit();
 
-        var again = new StoredAppScene(folder.Path);
+        var again = TestApp.Stored(folder.Path);
         Assert.Equal([.. kept, "FOUR"], again.CustomWords);
         Assert.DoesNotContain(again.Log.Lines, l => l.Level == LogLevel.Error);
     }
@@ -174,7 +173,7 @@ public sealed class UntrustedContentTests : IDisposable
     private static Umbravox.Shell.Panels Panels() => Umbravox.Shell.Panels.Instance;
 
     /// <summary>One copy beside the file, byte for byte the damaged file, reported to the user with its name.</summary>
-    private string AssertSetAsideOnce(StoredAppScene app, string name, byte[] damaged)
+    private string AssertSetAsideOnce(TestApp app, string name, byte[] damaged)
     {
         var aside = Assert.Single(folder.FileNames(), f => f.StartsWith(name + ".damaged-", StringComparison.Ordinal));
         Assert.Equal(damaged, File.ReadAllBytes(folder.File(aside)));

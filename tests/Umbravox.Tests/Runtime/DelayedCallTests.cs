@@ -7,7 +7,7 @@ public class DelayedCallTests
     [Fact]
     public void ACallRunsOnceInTheFirstFrameItsDelayHasPassed()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var c = t.Object("Host").Add(new Caller());
         c.Invoke(c.Ring, 0.05f);
         Assert.True(c.IsInvoking(c.Ring));
@@ -23,7 +23,7 @@ public class DelayedCallTests
     [Fact]
     public void AZeroDelayWaitsForTheNextFrameAndACancelledCallNeverRuns()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var c = t.Object("Host").Add(new Caller());
         c.Invoke(c.Ring, 0);
         c.Invoke(c.Ring, 0.02f);
@@ -38,7 +38,7 @@ public class DelayedCallTests
     [Fact]
     public void CallsOfADestroyedObjectAreDropped()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var obj = t.Object("Host");
         var c = obj.Add(new Caller());
         c.Invoke(c.Ring, 0.1f);

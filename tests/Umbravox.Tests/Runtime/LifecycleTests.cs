@@ -8,7 +8,7 @@ public class LifecycleTests
     public void EarlyStepsRunBeforeStartupsWhichFollowTheRunOrderThenSceneOrder()
     {
         var journal = new List<string>();
-        var t = new TestScene();
+        var t = TestApp.Bare();
         t.Scene.Register("S", s =>
         {
             var a = new SceneObject("A", s.Root);
@@ -32,7 +32,7 @@ public class LifecycleTests
     public void ComponentsOfClosedObjectsWaitUntilTheObjectOpens()
     {
         var journal = new List<string>();
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var parent = t.Object("Parent");
         parent.SetShown(false);
         var child = t.Object("Child", parent);
@@ -51,7 +51,7 @@ public class LifecycleTests
     public void ObjectsMadeDuringAFrameAwakeAtOnceAndStartNextFrame()
     {
         var journal = new List<string>();
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var spawner = t.Object("Spawner").Add(new Spawner(journal));
         t.Step();
         Assert.Equal(["new.Awake"], journal);
@@ -64,7 +64,7 @@ public class LifecycleTests
     public void DestroyedObjectsLeaveAtTheEndOfTheFrameWithTheirChildren()
     {
         var journal = new List<string>();
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var parent = t.Object("Parent");
         parent.Add(new Probe("parent", journal));
         t.Object("Child", parent).Add(new Probe("child", journal));
@@ -84,7 +84,7 @@ public class LifecycleTests
     public void TemplateCopiesAreIndependentAndAwakeOnceBuilt()
     {
         var journal = new List<string>();
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var template = new Template("Row", row =>
         {
             row.Add(new SiblingReader(journal));
@@ -99,7 +99,7 @@ public class LifecycleTests
     [Fact]
     public void LoadingASceneAgainRebuildsEverythingAndKeepsTheServices()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         int builds = 0;
         t.Scene.Register("S", s =>
         {
@@ -125,7 +125,7 @@ public class LifecycleTests
     public void AFailingComponentIsLoggedAndTheFrameGoesOn()
     {
         var journal = new List<string>();
-        var t = new TestScene(throwOnError: false);
+        var t = TestApp.Bare(throwOnError: false);
         t.Object("Bad").Add(new Thrower());
         t.Object("Good").Add(new Probe("good", journal));
         t.Step(2);

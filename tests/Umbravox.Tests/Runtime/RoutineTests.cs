@@ -7,7 +7,7 @@ public class RoutineTests
     [Fact]
     public void StartingARoutineRunsItToItsFirstWaitAtOnce()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var host = t.Object("Host").Add(new Host());
         var journal = new List<string>();
         host.StartRoutine(Steps(journal, null));
@@ -23,7 +23,7 @@ public class RoutineTests
     [InlineData(1f, 0.3f, 4)]
     public void ASecondsWaitResumesInTheFirstFrameWhoseTimeReachesIt(float seconds, float dt, int expectedFrame)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var host = t.Object("Host").Add(new Host());
         var journal = new List<string>();
         host.StartRoutine(Steps(journal, new WaitForSeconds(seconds)));
@@ -40,7 +40,7 @@ public class RoutineTests
     [Fact]
     public void EndOfFrameWaitsResumeAfterPresentAndConditionsWhenDone()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var journal = new List<string>();
         t.Scene.Present = _ => journal.Add("present");
         var host = t.Object("Host").Add(new Host());
@@ -59,7 +59,7 @@ public class RoutineTests
     [Fact]
     public void ARoutineWaitsForAnotherRoutineToFinish()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var host = t.Object("Host").Add(new Host());
         var journal = new List<string>();
         var inner = host.StartRoutine(Steps(journal, new WaitForSeconds(0.05f)));
@@ -73,7 +73,7 @@ public class RoutineTests
     [Fact]
     public void RoutinesPauseWhileTheirObjectIsClosedAndStopForGood()
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var obj = t.Object("Host");
         var host = obj.Add(new Host());
         int ticks = 0;
@@ -95,7 +95,7 @@ public class RoutineTests
     [Fact]
     public void AFailingRoutineIsLoggedAndEnds()
     {
-        var t = new TestScene(throwOnError: false);
+        var t = TestApp.Bare(throwOnError: false);
         var host = t.Object("Host").Add(new Host());
         var routine = host.StartRoutine(Failing());
         t.Step(2);

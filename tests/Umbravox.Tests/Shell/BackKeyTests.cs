@@ -9,18 +9,17 @@ using Umbravox.SpiritBox;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>What the back key closes in the app's real scene, with the close sound and the exit dialog.</summary>
-[Collection("App")]
 public sealed class BackKeyTests : IDisposable
 {
     private const string CloseSound = "Playing ui_close at 0.7 with delay: 0";
 
-    private readonly AppFixture app = new();
+    private readonly TestApp app = new(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
     private readonly SceneObject promo;
 
     public BackKeyTests()
     {
         // The promo panel of the cross-promotion, as the screen switcher knows it.
-        promo = new SceneObject("PromoPanel", app.Object("/Root/Screens"));
+        promo = new SceneObject("PromoPanel", app.At("/Root/Screens"));
         Panels.Instance.promoPanel = promo;
         promo.SetShown(false);
         app.Step();
@@ -42,14 +41,14 @@ public sealed class BackKeyTests : IDisposable
     {
         Open(before);
         Assert.Equal(before, OpenNow());
-        int sounds = app.Logged(CloseSound);
+        int sounds = app.TimesLogged(CloseSound);
 
         app.Back();
 
         Assert.Equal(after, OpenNow());
         Assert.Equal(asks, app.Dialogs.IsOpen);
-        Assert.Equal(asks ? 0 : 1, app.Logged(CloseSound) - sounds);
-        Assert.Equal(asks ? 1 : 0, app.Logged("Show Exit Dialogue"));
+        Assert.Equal(asks ? 0 : 1, app.TimesLogged(CloseSound) - sounds);
+        Assert.Equal(asks ? 1 : 0, app.TimesLogged("Show Exit Dialogue"));
     }
 
     [Fact]
@@ -121,7 +120,7 @@ public sealed class BackKeyTests : IDisposable
         app.Back();
         Assert.False(app.Dialogs.IsOpen);
         Assert.Equal("history", OpenNow());
-        Assert.Equal(0, app.Logged(CloseSound));
+        Assert.Equal(0, app.TimesLogged(CloseSound));
 
         app.Back();
         Assert.Equal("main", OpenNow());

@@ -5,12 +5,11 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The frame rate and screen sleep the app asks for, and the low-frame-rate switch on the settings screen.</summary>
-[Collection("App")]
 public sealed class DeviceSettingsTests : IDisposable
 {
     private const string Switch = "/Root/Screens/SettingsScreen/TopBar/FrameRateSwitch";
 
-    private readonly AppFixture app = new();
+    private readonly TestApp app = new(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
 
     public void Dispose() => app.Dispose();
 
@@ -34,14 +33,14 @@ public sealed class DeviceSettingsTests : IDisposable
     {
         app.Tap("@GhostController.OnButtonOpenSettings");
         app.Step();
-        var rate = app.Object(Switch + "/Rate").Get<Label>()!;
+        var rate = app.At(Switch + "/Rate").Get<Label>()!;
         Assert.Equal("60", rate.Text);
 
         app.Tap(Switch);
         app.Step();
         Assert.Equal(15, FrameRate);
         Assert.Equal("15", rate.Text);
-        Assert.Equal("Low frame rate (saves power): on", app.Object(Switch).Get<Button>()!.Hint);
+        Assert.Equal("Low frame rate (saves power): on", app.At(Switch).Get<Button>()!.Hint);
 
         app.Tap(Switch);
         Assert.Equal(60, FrameRate);

@@ -6,18 +6,17 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The badge of photos saved since the gallery was last opened, across screenshots, restarts and opening.</summary>
-[Collection("App")]
 public sealed class GalleryTests
 {
     private const string Badge = "/Root/Screens/MainScreen/TopBar/GalleryButton/Indicator";
 
-    private static string? BadgeText(AppFixture app)
+    private static string? BadgeText(TestApp app)
     {
-        var badge = app.Object(Badge);
+        var badge = app.At(Badge);
         return badge.IsOpen ? badge.Child("Count")!.Get<Label>()!.Text : null;
     }
 
-    private static void F12(AppFixture app)
+    private static void F12(TestApp app)
     {
         app.Scene.Input.Enqueue(InputEvent.KeyPress(Key.F12));
         app.Scene.Input.Enqueue(InputEvent.KeyRelease(Key.F12));
@@ -28,7 +27,7 @@ public sealed class GalleryTests
     public void EachSavedPhotoCountsOnTheBadgeWhichSurvivesARestartAndClearsWhenTheGalleryOpens()
     {
         var preferences = new MemoryPreferences();
-        using (var app = new AppFixture(preferences, draw: true))
+        using (var app = new TestApp(preferences: preferences, draw: true, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true))
         {
             Assert.Null(BadgeText(app));
             Assert.Equal(0, preferences.GetInt("uncheckedPhotos", -1));
@@ -40,11 +39,11 @@ public sealed class GalleryTests
             F12(app);
             Assert.Equal(3, preferences.GetInt("uncheckedPhotos"));
             Assert.Equal(3, Directory.GetFiles(app.Capture.Folder, "*.png").Length);
-            Assert.Equal(3, app.Logged("Playing ui_screenshot at 1 with delay: 0"));
+            Assert.Equal(3, app.TimesLogged("Playing ui_screenshot at 1 with delay: 0"));
         }
 
         preferences.Save();
-        using (var app = new AppFixture(preferences.Reopen(), draw: true))
+        using (var app = new TestApp(preferences: preferences.Reopen(), draw: true, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true))
         {
             Assert.Equal("3", BadgeText(app));
             app.Tap("@Gallery.OpenAndroidGallery");
@@ -58,7 +57,7 @@ public sealed class GalleryTests
     [Fact]
     public void TheGalleryOpensEvenBeforeTheFirstPhoto()
     {
-        using var app = new AppFixture();
+        using var app = new TestApp(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         Assert.False(Directory.Exists(app.Capture.Folder));
         app.Tap("@Gallery.OpenAndroidGallery");
         Assert.True(Directory.Exists(app.Capture.Folder));
@@ -70,7 +69,7 @@ public sealed class GalleryTests
     {
         var preferences = new MemoryPreferences();
         preferences.SetInt("uncheckedPhotos", -2);
-        using var app = new AppFixture(preferences, draw: true);
+        using var app = new TestApp(preferences: preferences, draw: true, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         Assert.Null(BadgeText(app));
         Assert.Equal(-2, preferences.GetInt("uncheckedPhotos"));
 

@@ -4,13 +4,12 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.Shell;
 
-[Collection("App")]
 public class KeyboardShortcutsTests
 {
     [Fact]
     public void LettersOpenTheirScreensButNotWhileTyping()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         var panels = Panels.Instance;
         Press(app, Key.H);
@@ -28,7 +27,7 @@ public class KeyboardShortcutsTests
         Assert.False(panels.helpScreen.IsOpen);
     }
 
-    private static void Press(AppScene app, Key key)
+    private static void Press(TestApp app, Key key)
     {
         app.Scene.Input.Enqueue(InputEvent.KeyPress(key));
         app.Scene.Input.Enqueue(InputEvent.KeyRelease(key));

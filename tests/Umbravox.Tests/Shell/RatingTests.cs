@@ -5,7 +5,6 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The start count and when the rating panel asks, across starts, offline, declined and accepted.</summary>
-[Collection("App")]
 public sealed class RatingTests
 {
     // Coarse frames: the prompt waits a minute.
@@ -14,9 +13,9 @@ public sealed class RatingTests
     private static bool PanelOpen => AppSpecific.Instance.screenRatingSystem!.IsOpen;
 
     /// <summary>One start of the app on the preferences of the last, run for seconds of app time.</summary>
-    private static MemoryPreferences Start(MemoryPreferences preferences, float seconds, Action<AppFixture>? during = null, int interval = 2)
+    private static MemoryPreferences Start(MemoryPreferences preferences, float seconds, Action<TestApp>? during = null, int interval = 2)
     {
-        using var app = new AppFixture(preferences);
+        using var app = new TestApp(preferences: preferences, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         RatingSystem.Instance.showPopupSessions = interval;
         app.Wait(seconds, Dt);
         during?.Invoke(app);
@@ -36,7 +35,7 @@ public sealed class RatingTests
     {
         var preferences = new MemoryPreferences();
         if (before is { } b) preferences.SetInt("timesopened", b);
-        using var app = new AppFixture(preferences);
+        using var app = new TestApp(preferences: preferences, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         RatingSystem.Instance.showPopupSessions = interval;
 
         Assert.Equal(count, SessionTracker.Instance.sessionCount);
@@ -64,7 +63,7 @@ public sealed class RatingTests
         {
             app.Tap("@RatingSystem.Rate");
             Assert.False(PanelOpen);
-            Assert.Equal(1, app.Preferences.Reopen().GetInt("rated"));
+            Assert.Equal(1, app.MemoryPreferences.Reopen().GetInt("rated"));
             Assert.Contains((LogLevel.Info, "Rating on Android"), app.Log.Lines);
             Assert.Equal(["https://play.google.com/store/apps/details?id=example.umbravox.app"], app.Urls.Opened);
         });
@@ -90,7 +89,7 @@ public sealed class RatingTests
     {
         var preferences = new MemoryPreferences();
         preferences.SetInt("timesopened", 1);
-        using var app = new AppFixture(preferences);
+        using var app = new TestApp(preferences: preferences, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         app.Web.InternetReachable = false;
 
         app.Wait(61.1f, Dt);
@@ -117,7 +116,7 @@ public sealed class RatingTests
     {
         var preferences = new MemoryPreferences();
         preferences.SetInt("timesopened", 1);
-        using var app = new AppFixture(preferences);
+        using var app = new TestApp(preferences: preferences, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         RatingSystem.Instance.androidAppID = "";
         app.Wait(61.1f, Dt);
         Assert.Contains((LogLevel.Error, "No App ID defined!"), app.Log.Lines);
@@ -129,7 +128,7 @@ public sealed class RatingTests
     [Fact]
     public void TheRatingPanelsCaptionsAreFilledFirstInTheLanguageOfTheDevice()
     {
-        using var app = new AppFixture(culture: "tr-TR");
+        using var app = new TestApp(culture: "tr-TR", development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         var captions = AppSpecific.Instance.captionLabels;
         Assert.Equal(["rating_title", "rating_description", "rating_yes", "rating_no_thanks"], captions.Take(4).Select(l => l.Owner.Name));
         Assert.Equal(["Bu uygulamadan keyif alıyor musunuz?", "Evet!", "Hayır, teşekkürler."], new[] { 0, 2, 3 }.Select(i => captions[i].Text));
@@ -141,7 +140,7 @@ public sealed class RatingTests
     [InlineData(true, LogLevel.Info, "Cannot find SessionTracker instance")]
     public void WithoutItsPanelOrASessionTrackerTheCheckLogsAndStops(bool withPanel, LogLevel level, string line)
     {
-        var t = new TestScene();
+        var t = TestApp.Bare();
         var panel = withPanel ? t.Object("Panel") : null;
         var rating = t.Object("Systems").Add(new RatingSystem { ratingObject = panel, androidAppID = "a.b" });
         t.Step(62 * 20, Dt);

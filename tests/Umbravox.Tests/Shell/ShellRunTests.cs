@@ -1,7 +1,9 @@
+using Umbravox.Tests.Hosting;
+
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The whole app headless: the camera control and F12 save photos through the real host and the badge counts them.</summary>
-[Collection("App")]
+[Collection(InProcessAppCollection.Name)]
 public sealed class ShellRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("umbravox-shell-run-").FullName;

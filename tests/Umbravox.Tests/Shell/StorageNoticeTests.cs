@@ -10,7 +10,6 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The bar that tells the user what the stores reported about their files, in the app's real scene.</summary>
-[Collection("App")]
 public sealed class StorageNoticeTests
 {
     private const string Bar = "/Root/StorageNotice/Bar";
@@ -18,24 +17,24 @@ public sealed class StorageNoticeTests
     private const string CustomWords = "customWords.es3";
     private const string Settings = "preferences.db";
 
-    private static StorageReport Report(AppFixture app, StorageProblem problem, string file, string? folder = null) =>
+    private static StorageReport Report(TestApp app, StorageProblem problem, string file, string? folder = null) =>
         new(problem, folder ?? app.Folder, file, problem == StorageProblem.SetAside ? file + ".damaged-20261031233000" : null, "from the test");
 
     /// <summary>Leaves the reports as the stores do, then runs a frame.</summary>
-    private static void Report(AppFixture app, params StorageReport[] reports)
+    private static void Report(TestApp app, params StorageReport[] reports)
     {
         foreach (var report in reports) app.Services.StorageReports.Add(report);
         app.Step();
     }
 
     /// <summary>What a part of the bar shows, or null when the bar or the part is not open.</summary>
-    private static string? Shown(AppFixture app, string part)
+    private static string? Shown(TestApp app, string part)
     {
-        var obj = app.Object(Bar + "/" + part);
+        var obj = app.At(Bar + "/" + part);
         return obj.IsOpen ? (obj.Get<Label>() ?? obj.Find<Label>())!.PlainText : null;
     }
 
-    private static SceneObject Dismiss(AppFixture app) => app.Object(Bar + "/DismissButton");
+    private static SceneObject Dismiss(TestApp app) => app.At(Bar + "/DismissButton");
 
     [Theory]
     [InlineData("en-US", StorageProblem.SetAside, History, "Word history file was damaged",
@@ -63,7 +62,7 @@ public sealed class StorageNoticeTests
         "Your changes are kept in memory and saved as soon as there is free space on the disk.", null)]
     public void TheNoticeSaysWhichDataIsAffectedAndWhatThatMeansInTheUsersLanguage(string culture, StorageProblem problem, string file, string title, string message, string? openFolder)
     {
-        using var app = new AppFixture(culture: culture);
+        using var app = new TestApp(culture: culture, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         Assert.Null(Shown(app, "Title"));
 
         // A recovery is news only to someone who was told of the failure.
@@ -86,7 +85,7 @@ public sealed class StorageNoticeTests
     [InlineData("tr-TR", 1600, 900)]
     public void EveryNoticeFitsWholeInPortraitAndWideWindows(string culture, float width, float height)
     {
-        using var app = new AppFixture(culture: culture, screenWidth: width, screenHeight: height);
+        using var app = new TestApp(culture: culture, screenWidth: width, screenHeight: height, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         var deep = Path.Combine(app.Folder, "a folder with a rather long name", "and-another-one-below-it-that-goes-on", "Umbravox", "Umbravox");
         int other = 0;
         foreach (var file in new[] { History, CustomWords, Settings, "sessions.db" })
@@ -99,7 +98,7 @@ public sealed class StorageNoticeTests
                 Report(app, Report(app, problem, file, deep), Report(app, StorageProblem.DiskFull, $"other{other++}.db"));
                 Assert.Equal(problem == StorageProblem.SetAside ? file + ".damaged-20261031233000" : null, StorageNotices.Instance.Current!.Report.CopyName);
                 AssertFits(app, width, height);
-                while (app.Object(Bar).IsOpen) app.Tap(Dismiss(app));
+                while (app.At(Bar).IsOpen) app.Tap(Dismiss(app));
             }
         }
     }
@@ -107,7 +106,7 @@ public sealed class StorageNoticeTests
     [Fact]
     public void AutomationSeesTheNoticeAndOpenFolderOpensTheCopysFolder()
     {
-        using var app = new AppFixture();
+        using var app = new TestApp(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         Report(app, Report(app, StorageProblem.SetAside, History), Report(app, StorageProblem.Unwritable, Settings));
 
         Run(app,
@@ -128,7 +127,7 @@ public sealed class StorageNoticeTests
     [Fact]
     public void DismissingShowsTheNextNoticeAndAStateTheUserDismissedIsNotShownAgain()
     {
-        using var app = new AppFixture();
+        using var app = new TestApp(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         Report(app, Report(app, StorageProblem.Unwritable, History), Report(app, StorageProblem.Unreadable, CustomWords));
         Assert.Equal("Word history file can't be saved right now", Shown(app, "Title"));
         Assert.Equal("+1 more", Shown(app, "More"));
@@ -137,11 +136,11 @@ public sealed class StorageNoticeTests
         Assert.Equal("Custom words file can't be read right now", Shown(app, "Title"));
         Assert.Null(Shown(app, "More"));
         app.Tap(Dismiss(app));
-        Assert.False(app.Object(Bar).IsOpen);
+        Assert.False(app.At(Bar).IsOpen);
 
         // The same fault again is old news; a change in it is not.
         Report(app, Report(app, StorageProblem.Unwritable, History), Report(app, StorageProblem.Unreadable, CustomWords));
-        Assert.False(app.Object(Bar).IsOpen);
+        Assert.False(app.At(Bar).IsOpen);
         Report(app, Report(app, StorageProblem.DiskFull, History));
         Assert.Equal("Word history file can't be saved: the disk is full", Shown(app, "Title"));
     }
@@ -149,7 +148,7 @@ public sealed class StorageNoticeTests
     [Fact]
     public void ARecoveryReplacesTheFilesNoticeAndGoesByItselfWhileProblemsStay()
     {
-        using var app = new AppFixture();
+        using var app = new TestApp(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         Report(app, Report(app, StorageProblem.DiskFull, History), Report(app, StorageProblem.SetAside, CustomWords));
         Report(app, Report(app, StorageProblem.Recovered, History));
         Assert.Equal("Word history file is back to normal", Shown(app, "Title"));
@@ -168,7 +167,7 @@ public sealed class StorageNoticeTests
     [Fact]
     public void RepeatedReportsMakeOneNoticePerFileWithTheNewestState()
     {
-        using var app = new AppFixture();
+        using var app = new TestApp(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         for (int i = 0; i < 20; i++)
         {
             Report(app, Report(app, StorageProblem.Unwritable, History), Report(app, StorageProblem.Unwritable, History));
@@ -187,26 +186,26 @@ public sealed class StorageNoticeTests
     [Fact]
     public void TheNoticeLiesOverEveryScreenAndPanelAndLeavesEveryKeyToTheApp()
     {
-        using var app = new AppFixture();
+        using var app = new TestApp(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         Report(app, Report(app, StorageProblem.Unwritable, History));
         AssertOnTop(app);
 
         foreach (var (key, screen) in new[] { (Key.H, "HelpScreen"), (Key.S, "SettingsScreen"), (Key.W, "WordHistoryScreen") })
         {
             Press(app, key);
-            Assert.True(app.Object("/Root/Screens/" + screen).IsOpen, screen);
+            Assert.True(app.At("/Root/Screens/" + screen).IsOpen, screen);
             AssertOnTop(app);
             app.Back();
-            Assert.True(app.Object("/Root/Screens/MainScreen").IsOpen);
+            Assert.True(app.At("/Root/Screens/MainScreen").IsOpen);
         }
 
         Panels.Instance.OnButtonOpenWordEditor();
         app.Step();
-        Assert.True(app.Object("/Root/Screens/CustomWordsScreen").IsOpen);
+        Assert.True(app.At("/Root/Screens/CustomWordsScreen").IsOpen);
         AssertOnTop(app);
         app.Back();
         app.Back();
-        Assert.True(app.Object("/Root/Screens/MainScreen").IsOpen);
+        Assert.True(app.At("/Root/Screens/MainScreen").IsOpen);
 
         Panels.Instance.promoPanel!.SetShown(true);
         app.Step();
@@ -221,25 +220,25 @@ public sealed class StorageNoticeTests
         // Back on the main screen asks to leave the app, as ever; the dialog lies over the notice.
         app.Back();
         Assert.True(app.Dialogs.IsOpen);
-        Assert.True(app.Object(Bar).IsOpen);
+        Assert.True(app.At(Bar).IsOpen);
         Assert.NotSame(Dismiss(app), HitAtCentre(app, Dismiss(app)));
     }
 
-    private static void AssertOnTop(AppFixture app)
+    private static void AssertOnTop(TestApp app)
     {
-        Assert.True(app.Object(Bar).IsOpen);
+        Assert.True(app.At(Bar).IsOpen);
         var hit = HitAtCentre(app, Dismiss(app));
         Assert.True(hit == Dismiss(app) || hit?.Parent == Dismiss(app), $"{hit} takes the click meant for the notice");
     }
 
-    private static SceneObject? HitAtCentre(AppFixture app, SceneObject obj)
+    private static SceneObject? HitAtCentre(TestApp app, SceneObject obj)
     {
         app.Scene.UpdateLayout();
         var r = obj.WorldRect;
         return app.Scene.Input.HitTest(new Vector2(r.CenterX, r.CenterY));
     }
 
-    private static void Press(AppFixture app, Key key)
+    private static void Press(TestApp app, Key key)
     {
         app.Scene.Input.Enqueue(InputEvent.KeyPress(key));
         app.Scene.Input.Enqueue(InputEvent.KeyRelease(key));
@@ -247,16 +246,16 @@ public sealed class StorageNoticeTests
     }
 
     /// <summary>Runs script lines as the host does, a frame for each step that asks for one.</summary>
-    private static void Run(AppFixture app, params string[] lines)
+    private static void Run(TestApp app, params string[] lines)
     {
         var steps = ScriptRunner.Parse(string.Join("\n", lines));
         foreach (var _ in new ScriptRunner(steps, app.Scene, () => throw new InvalidOperationException("no screenshots here")).Run()) app.Step();
     }
 
     /// <summary>The bar inside the window; its parts inside it, apart from one another, every text whole at the size it was made for.</summary>
-    private static void AssertFits(AppFixture app, float width, float height)
+    private static void AssertFits(TestApp app, float width, float height)
     {
-        var bar = app.Object(Bar);
+        var bar = app.At(Bar);
         Assert.True(bar.IsOpen);
         var box = bar.WorldRect;
         Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= width && box.Bottom <= height, $"bar {box} leaves the window");

@@ -8,10 +8,9 @@ using Umbravox.Shell;
 namespace Umbravox.Tests.Shell;
 
 /// <summary>The image animation's timing, the frame-rate read-out, the debug panel, the fade-in and the version label.</summary>
-[Collection("App")]
 public sealed class UtilityBehaviourTests
 {
-    private readonly TestScene t = new();
+    private readonly TestApp t = TestApp.Bare();
 
     private (ImageAnimation Animation, Image Image) Animation(bool loop, bool destroyOnEnd, params string[] frames)
     {
@@ -104,7 +103,7 @@ public sealed class UtilityBehaviourTests
         var preferences = new MemoryPreferences();
         preferences.SetInt("timesopened", 4);
         preferences.SetInt("uncheckedPhotos", 2);
-        using var app = new AppFixture(preferences);
+        using var app = new TestApp(preferences: preferences, development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
         WordHistory.get.AddWord("MIST", DateTime.Now, 0.5f);
         WordHistory.get.SaveWords();
         app.Tap("/Root/DevTools/DebugButton");
@@ -122,14 +121,14 @@ public sealed class UtilityBehaviourTests
     [Fact]
     public void TheOverlayCoversTheFirstFrameAndFadesAwayAndTheVersionIsShown()
     {
-        using var app = new AppFixture();
-        var overlay = app.Object("/Root/FadeInOverlay");
+        using var app = new TestApp(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
+        var overlay = app.At("/Root/FadeInOverlay");
         Assert.Same(overlay, app.Scene.Root.Children[^1]);
         Assert.True(overlay.Get<Image>()!.Enabled);
         app.Wait(1);
         Assert.True(overlay.IsDestroyed);
         app.Tap("@GhostController.OnButtonOpenSettings");
         app.Step();
-        Assert.Equal("Umbravox 1.0.0", app.Object("/Root/Screens/SettingsScreen/VersionNumber").Get<Label>()!.Text);
+        Assert.Equal("Umbravox 1.0.0", app.At("/Root/Screens/SettingsScreen/VersionNumber").Get<Label>()!.Text);
     }
 }

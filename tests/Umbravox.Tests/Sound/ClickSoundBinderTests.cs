@@ -9,10 +9,9 @@ using Umbravox.Tests.Shell;
 namespace Umbravox.Tests.Sound;
 
 /// <summary>The click sound each button of the app's real screens, rows and dialogs gets for its role.</summary>
-[Collection("App")]
 public sealed class ClickSoundBinderTests : IDisposable
 {
-    private readonly AppFixture app = new();
+    private readonly TestApp app = new(development: true, settings: TestServices.Settings("PromoServer="), sounds: true, firstFrame: true);
 
     public void Dispose() => app.Dispose();
 
@@ -24,12 +23,12 @@ public sealed class ClickSoundBinderTests : IDisposable
     [InlineData("/Root/Screens/MainScreen/TopBar/CameraButton", null)]
     [InlineData("/Root/Screens/SettingsScreen/TopBar/BackButton", SoundEvents.ButtonClose)]
     [InlineData("/Root/Screens/SettingsScreen/TopBar/FrameRateSwitch", SoundEvents.Button)]
-    [InlineData("/Root/Screens/WordHistoryScreen/ClearButton", SoundEvents.Popup)]
+    [InlineData("/Root/Screens/WordHistoryScreen/Actions/ClearButton", SoundEvents.Popup)]
     [InlineData("/Root/Screens/CustomWordsScreen/ExportButton", SoundEvents.Popup)]
     [InlineData("/Root/RatingPanel/Card/NoThanksButton", SoundEvents.ButtonCancel)]
     [InlineData("/Root/RatingPanel/Card/RateButton", SoundEvents.Button)]
     public void TheScreensButtonsGetTheSoundOfTheirRole(string path, SoundEvents? expected) =>
-        Assert.Equal(expected, EventOf(app.Object(path)));
+        Assert.Equal(expected, EventOf(app.At(path)));
 
     [Fact]
     public void RowsBuiltLaterGetTheDeleteSoundAndItPlaysOnAClick()
@@ -44,7 +43,7 @@ public sealed class ClickSoundBinderTests : IDisposable
 
         app.Tap(delete);
         Assert.Empty(WordHistory.get.history);
-        Assert.Equal(1, app.Logged("Playing ui_delete at 0.9 with delay: 0"));
+        Assert.Equal(1, app.TimesLogged("Playing ui_delete at 0.9 with delay: 0"));
 
         Panels.Instance.OnButtonOpenWordEditor();
         app.Step(3);
@@ -58,8 +57,8 @@ public sealed class ClickSoundBinderTests : IDisposable
         WordHistory.get.AddWord("MIST", DateTime.Now, 0.6f);
         Panels.Instance.OnButtonOpenWordHistory();
         app.Step();
-        app.Tap("/Root/Screens/WordHistoryScreen/ClearButton");
-        Assert.Equal(1, app.Logged("Playing ui_popup at 0.8 with delay: 0"));
+        app.Tap("/Root/Screens/WordHistoryScreen/Actions/ClearButton");
+        Assert.Equal(1, app.TimesLogged("Playing ui_popup at 0.8 with delay: 0"));
         app.Step();
         var clear = app.Dialogs.Current!;
         Assert.Equal(SoundEvents.ButtonCancel, EventOf(clear.ButtonOf(DialogButtonKind.Neutral)!.Owner));
@@ -67,7 +66,7 @@ public sealed class ClickSoundBinderTests : IDisposable
 
         app.Tap(clear.ButtonOf(DialogButtonKind.Positive)!.Owner);
         Assert.Empty(WordHistory.get.history);
-        Assert.Equal(1, app.Logged("Playing ui_clear at 0.9 with delay: 0"));
+        Assert.Equal(1, app.TimesLogged("Playing ui_clear at 0.9 with delay: 0"));
 
         // Any other dialog's positive answer is a plain button.
         app.Services.Dialogs.Show("Other", "", DialogButton.Positive("OK"));

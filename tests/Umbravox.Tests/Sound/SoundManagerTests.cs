@@ -9,10 +9,9 @@ using Entry = Umbravox.Sound.Sound;
 namespace Umbravox.Tests.Sound;
 
 /// <summary>The sound table and the channel pool: which clip plays where, at what volume, and what is dropped.</summary>
-[Collection("App")]
 public sealed class SoundManagerTests
 {
-    private readonly TestScene t = new();
+    private readonly TestApp t = TestApp.Bare();
     private readonly AudioClip click = TestClips.Sine(440, 2);
     private readonly AudioClip pop = TestClips.Sine(880, 2);
 

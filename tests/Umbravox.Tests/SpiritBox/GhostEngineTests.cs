@@ -4,13 +4,12 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.SpiritBox;
 
-[Collection("App")]
 public class GhostEngineTests
 {
     /// <summary>A ghost with no walk and no chance roll unless a test sets one, timed in exact half-second frames.</summary>
-    private static (AppScene App, GhostController Ghost) Still(float strength, float threshold = 0.5f, float min = 1, float max = 3, float chance = 0)
+    private static (TestApp App, GhostController Ghost) Still(float strength, float threshold = 0.5f, float min = 1, float max = 3, float chance = 0)
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         var g = GhostController.Instance;
         g.ghostUpdateIntervalSeconds = 1000;
@@ -89,7 +88,7 @@ public class GhostEngineTests
     public void TheWalkStepsAtMostOncePerFrameWithinItsMoveAndClamps()
     {
         var random = new ScriptedRandom();
-        var app = new AppScene(random: random);
+        var app = new TestApp(random: random);
         app.Step();
         var g = GhostController.Instance;
         g.eventTreshold = 2;
@@ -135,6 +134,30 @@ public class GhostEngineTests
         g.StartRoutine(g.SetWordVisuals(""));
         app.Step(200);
         Assert.Equal("", label.Text);
+    }
+
+    [Fact]
+    public void TwoDisplaysCloseTogetherRunSideBySideTheFirstWordShowsThenTheSecondFadesIn()
+    {
+        var (app, g) = Still(0);
+        var label = g.labelGhostWord!;
+        app.Step(200);
+        var frames = new List<(string Text, float Alpha)>();
+        g.StartRoutine(g.SetWordVisuals("FIRST"));
+        app.Step(4, 0.05f);
+        g.StartRoutine(g.SetWordVisuals("SECOND"));
+        for (int i = 0; i < 80; i++)
+        {
+            app.Step(1, 0.05f);
+            frames.Add((label.Text, label.Color.A));
+        }
+
+        Assert.Equal(["...", "FIRST", "SECOND"], frames.Select(f => f.Text).Distinct());
+        Assert.Contains(frames, f => f.Text == "FIRST" && f.Alpha > 0);
+        var second = frames.SkipWhile(f => f.Text != "SECOND").Select(f => f.Alpha).ToList();
+        Assert.True(second[0] < 0.05f, $"the second word starts its fade-in at {second[0]}");
+        Assert.Equal(second.Order(), second);
+        Assert.Equal(g.colorGhostWord, label.Color);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Tests.SpiritBox;
 
-[Collection("App")]
 public class RadioSettingsTests
 {
     [Fact]
@@ -12,7 +11,7 @@ public class RadioSettingsTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetFloat(GhostController.KeyPitchBG, 5);
-        var app = new AppScene(preferences: prefs);
+        var app = new TestApp(preferences: prefs);
         app.Step();
         var g = GhostController.Instance;
         Assert.Equal((0f, 0f, 0f), (g.pitchModifierBG, g.pitchModifierEVP, g.pitchModifierSignal));
@@ -25,7 +24,7 @@ public class RadioSettingsTests
     [Fact]
     public void OffsetsShiftThePitchesAndSurviveARestart()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         var g = GhostController.Instance;
         g.sliderPitchBG!.Value = -4;
@@ -53,7 +52,7 @@ public class RadioSettingsTests
     [InlineData(1234.5f, "1,234.50")]
     public void ValueLabelsUseTwoDecimalsAndAPointInEveryLanguage(float offset, string shown)
     {
-        var app = new AppScene("tr-TR");
+        var app = new TestApp("tr-TR");
         app.Step();
         var g = GhostController.Instance;
         g.pitchModifierBG = offset;
@@ -64,7 +63,7 @@ public class RadioSettingsTests
     [Fact]
     public void EveryVoiceClipCanBeChosenTheLastIncluded()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         var g = GhostController.Instance;
         g.ghostClips = [Clip("a"), Clip("b")];
@@ -82,7 +81,7 @@ public class RadioSettingsTests
     [Fact]
     public void ThePrivacyButtonOpensThePolicyPageOnTheWebsite()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         app.Step();
         GhostController.Instance.OnButtonPrivacyPolicy();
         Assert.Equal([app.Services.Settings.WebsiteHost + "/privacy/umbravox.html"], app.Urls.Opened);

@@ -1,18 +1,18 @@
+using System.Globalization;
 using Umbravox.Localisation;
 using Umbravox.Platform.Resources;
 using Umbravox.SpiritBox;
+using Umbravox.Tests.Localisation;
 
 namespace Umbravox.Tests.SpiritBox;
 
-[Collection("App")]
 public class WordPickerTests
 {
-    private static (AppScene App, WordPicker Picker) WithLists(string words, string names, ScriptedRandom? random = null)
+    private static (TestApp App, WordPicker Picker) WithLists(string words, string names, ScriptedRandom? random = null)
     {
-        var app = new AppScene(random: random);
+        var app = new TestApp(random: random);
         var language = LanguageDetector.get;
-        language.en_textFileWordList = new TextResource("w", words);
-        language.en_textFileNameList = new TextResource("n", names);
+        language.languages = TestLanguages.WithEnglishLists(new TextResource("w", words), new TextResource("n", names));
         app.Step();
         return (app, WordPicker.Instance);
     }
@@ -42,12 +42,25 @@ public class WordPickerTests
     }
 
     [Fact]
+    public void AfterARestartTheCountHoldsTheSavedCustomWordsFromTheFirstFrame()
+    {
+        var app = new TestApp();
+        app.Step();
+        WordsCustom.Instance.AddWord("echo");
+        WordsCustom.Instance.AddWord("mist");
+
+        var again = app.Restart();
+        again.Step();
+        var picker = WordPicker.Instance;
+        Assert.Equal((picker.wordList.Count + 2).ToString(CultureInfo.InvariantCulture), picker.textSettingsWordsDictionary!.Text);
+    }
+
+    [Fact]
     public void AnEmptyDictionaryWithoutCustomWordsGivesTheEmptyWord()
     {
-        var app = new AppScene();
+        var app = new TestApp();
         var language = LanguageDetector.get;
-        language.en_textFileWordList = null;
-        language.en_textFileNameList = null;
+        language.languages = TestLanguages.WithEnglishLists(null, null);
         app.Step();
         Assert.True(app.Logged("No wordlist file for en"));
         Assert.True(app.Logged("No namelist file for en"));

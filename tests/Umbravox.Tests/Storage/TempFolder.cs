@@ -19,7 +19,24 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        if (System.IO.File.Exists(Path)) System.IO.File.Delete(Path);
-        else if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+        if (System.IO.File.Exists(Path))
+        {
+            System.IO.File.Delete(Path);
+            return;
+        }
+
+        // An app a test left open may still make a file in the folder on one of its workers while
+        // the folder goes; a few more tries give that worker time to finish.
+        for (int attempt = 1; Directory.Exists(Path); attempt++)
+        {
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 }

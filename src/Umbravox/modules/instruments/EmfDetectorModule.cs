@@ -1,0 +1,74 @@
+using System.Numerics;
+using Umbravox.Instruments;
+using Umbravox.Localisation;
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Layout;
+using Umbravox.Platform.Rendering;
+using Umbravox.Platform.Runtime;
+using Umbravox.Screens;
+using Umbravox.SpiritBox;
+using static Umbravox.Modules.Instruments.InstrumentParts;
+
+namespace Umbravox.Modules.Instruments;
+
+/// <summary>The EMF detector: columns with their readings, the average as a number and as a line, and the proximity-sound switch.</summary>
+public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) : IScreenModule
+{
+    /// <summary>Columns of the EMF detector.</summary>
+    public const int DetectorColumns = 5;
+
+    public const float Height = 240;
+
+    public SceneObject Build(SceneObject screen)
+    {
+        // The detector measures while other screens are shown, so it steps with the systems.
+        var detector = systems.Add(new Detector { updateInterval = 0.2f, strengthVariation = 0.12f });
+
+        var panel = Panel(screen, "EmfDetector", LayoutElement.Height(Height));
+        Caption(panel, "Caption", Texts.Get("plate_emf_detector")).Owner.Rect.Place(18, 12, 200, 28);
+        var avgCaption = Widgets.Text(panel, "AverageCaption", Texts.Get("plate_average"), 15, Theme.TextDim, TextAnchor.MiddleRight, FontLibrary.Mono);
+        avgCaption.Owner.Rect.Place(200, 12, 56, 28);
+        var average = Widgets.FittedText(panel, "Average", "0", 28, Theme.Text, TextAnchor.MiddleRight);
+        average.Font = FontLibrary.Mono;
+        average.Owner.Rect.Fill(left: 262, right: SwitchSize + 24).SetInsetAndSizeFromParentEdge(Edge.Top, 8, 36);
+        detector.textAverage = average;
+        var button = Switch(panel, "GeigerSwitch", geiger.SwitchOnOff, Texts.Get("hint_proximity_sounds"));
+        geiger.button = button;
+        geiger.spriteOn = ProximityOn;
+        geiger.spriteOff = ProximityOff;
+
+        // The graph: its pivot sits on its bottom edge, where the line rests at an average of 0.
+        var graph = new SceneObject("Graph", panel);
+        graph.Rect.Fill(left: Pad, right: Pad).SetInsetAndSizeFromParentEdge(Edge.Top, 58, 132);
+        graph.Rect.Pivot = new Vector2(0.5f, 1);
+        graph.Add(new Image { Color = Theme.Background, CornerRadius = 8, BorderColor = Grid, BorderWidth = 1 });
+        GridLines(graph, 4);
+        detector.panelGraph = graph;
+
+        var columns = new SceneObject("Columns", graph);
+        columns.Rect.Fill(left: 6, top: 0, right: 6, bottom: 0);
+        var labels = new SceneObject("Readings", panel);
+        labels.Rect.Fill(left: Pad + 6, right: Pad + 6).SetInsetAndSizeFromParentEdge(Edge.Top, 196, 26);
+        for (int i = 0; i < DetectorColumns; i++)
+        {
+            var column = Column(columns, $"Column{i}", i, DetectorColumns, detector.columnMaxScaleX, new Image { Color = ReadingLow, CornerRadius = 3, Glow = 10 });
+            detector.detectorColumns.Add(column);
+            var label = Widgets.FittedText(labels, $"Reading{i}", "", 15, Theme.Phosphor.WithAlpha(0.85f), TextAnchor.MiddleCenter);
+            label.Font = FontLibrary.Mono;
+            label.MinFontSize = 9;
+            Slot(label.Owner, i, DetectorColumns);
+            detector.detectorStrengths.Add(label);
+        }
+
+        var line = new SceneObject("AverageLine", graph);
+        line.Rect.AnchorMin = new Vector2(0, 1);
+        line.Rect.AnchorMax = new Vector2(1, 1);
+        line.Rect.OffsetMin = new Vector2(2, -1.25f);
+        line.Rect.OffsetMax = new Vector2(-2, 1.25f);
+        detector.lineAverage = line.Add(new Image { Color = Theme.Text, Glow = 6 });
+        detector.colorMin = ReadingLow;
+        detector.colorMax = ReadingHigh;
+        detector.columnMaxScaleY = 1;
+        return panel;
+    }
+}

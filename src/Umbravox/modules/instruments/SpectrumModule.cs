@@ -1,0 +1,52 @@
+using Umbravox.Localisation;
+using Umbravox.Platform.Audio;
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Layout;
+using Umbravox.Platform.Rendering;
+using Umbravox.Platform.Runtime;
+using Umbravox.Screens;
+using static Umbravox.Modules.Instruments.InstrumentParts;
+using Spectrum = Umbravox.Instruments.Audio;
+
+namespace Umbravox.Modules.Instruments;
+
+/// <summary>The two spectrum rows, the static in phosphor and the ghost voice in amber; the spectrum also fades the static in.</summary>
+public sealed class SpectrumModule(SceneObject systems, AudioSource staticChannel, AudioSource ghostVoice) : IScreenModule
+{
+    public const float Height = 140;
+
+    public SceneObject Build(SceneObject screen)
+    {
+        // The static's volume follows the ghost on every screen, so the spectrum steps with the systems.
+        var spectrum = systems.Add(new Spectrum
+        {
+            audioBackground = staticChannel,
+            audioGhost = ghostVoice,
+            updateInterval = 0.01f, // every frame up to 100 fps, so the fade-in delay is about real seconds
+            spectrumMultiplierBG = 10,
+            spectrumMultiplierGhost = 5,
+            lerpMultiplier = 15,
+            volumeBGMin = 0.12f,
+            volumeBGMax = 0.55f,
+        });
+
+        var panel = Panel(screen, "Spectrum", LayoutElement.Height(Height));
+        Row(panel, "Static", Texts.Get("plate_static"), 14, Theme.Phosphor, spectrum.columnMaxScaleX, spectrum.audioBGColumns);
+        Row(panel, "Voice", Texts.Get("plate_evp"), 76, Theme.Amber, spectrum.columnMaxScaleX, spectrum.audioGhostColumns);
+        return panel;
+    }
+
+    private static void Row(SceneObject panel, string name, string tag, float top, Color color, float widthScale, List<SceneObject> into)
+    {
+        var tagLabel = Widgets.Text(panel, name + "Tag", tag, 15, Theme.TextDim, TextAnchor.MiddleLeft, FontLibrary.Mono);
+        tagLabel.Owner.Rect.Place(18, top, TagWidth, 50);
+        var row = new SceneObject(name + "Row", panel);
+        row.Rect.Fill(left: 18 + TagWidth + 6, right: Pad).SetInsetAndSizeFromParentEdge(Edge.Top, top, 50);
+        GridLines(row, 2);
+        Baseline(row);
+        for (int i = 0; i < Spectrum.BandCount; i++)
+        {
+            into.Add(Column(row, $"Band{i}", i, Spectrum.BandCount, widthScale, new Image { Color = color, CornerRadius = 2, Glow = 6 }));
+        }
+    }
+}

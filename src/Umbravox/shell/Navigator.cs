@@ -1,0 +1,152 @@
+using Umbravox.Platform.Dialogs;
+using Umbravox.Platform.Input;
+using Umbravox.Platform.Runtime;
+using Umbravox.SpiritBox;
+
+namespace Umbravox.Shell;
+
+/// <summary>
+/// Which screen is shown: the screens and panels it switches, every opening and closing handler,
+/// what the back key closes, the screen keys, and filling the word history each time it opens.
+/// One screen is shown at a time; the rating panel lies over them and is left as it is.
+/// </summary>
+[StartupOrder(-70)]
+public sealed class Navigator : Component
+{
+    private bool historyWasOpen;
+
+    public Navigator() => SceneSingletons.Register(this);
+
+    /// <summary>The single Navigator.</summary>
+    public static Navigator Instance => SceneSingletons.Find<Navigator>() ?? throw new InvalidOperationException("No Navigator in the scene.");
+
+    public SceneObject? Main { get; set; }
+
+    public SceneObject? Help { get; set; }
+
+    public SceneObject? WordHistory { get; set; }
+
+    public SceneObject? Settings { get; set; }
+
+    public SceneObject? CustomWords { get; set; }
+
+    /// <summary>The promo panel, hidden with the screens.</summary>
+    public SceneObject? Promo { get; set; }
+
+    /// <summary>The rating panel: the back key hides it once no side screen is left to close.</summary>
+    public SceneObject? Rating { get; set; }
+
+    public override void Start()
+    {
+        HideAllScreens();
+        Main?.SetShown(true);
+    }
+
+    public override void OnDestroy()
+    {
+        SceneSingletons.Unregister(this);
+    }
+
+    public override void Update()
+    {
+        OnScreenKeys();
+
+        // The history is listed anew each time its screen opens, however it was opened.
+        bool open = WordHistory is { IsOpen: true };
+        if (open && !historyWasOpen) SceneSingletons.Find<Records.WordHistory>()?.Show();
+        historyWasOpen = open;
+    }
+
+    /// <summary>Hides every screen and the promo panel; the rating panel stays as it is.</summary>
+    public void HideAllScreens()
+    {
+        Main?.SetShown(false);
+        Help?.SetShown(false);
+        WordHistory?.SetShown(false);
+        Settings?.SetShown(false);
+        CustomWords?.SetShown(false);
+        Promo?.SetShown(false);
+    }
+
+    /// <summary>Hides every screen, then shows this one.</summary>
+    public void Open(SceneObject? screen)
+    {
+        HideAllScreens();
+        screen?.SetShown(true);
+    }
+
+    /// <summary>Opens the custom-words screen and lists the words anew.</summary>
+    public void OpenWordEditor()
+    {
+        Open(CustomWords);
+        if (WordsCustom.Exists) WordsCustom.Instance.Show();
+    }
+
+    /// <summary>Removes the rows, saves the custom words and goes back to the settings screen.</summary>
+    public void CloseWordEditor()
+    {
+        if (WordsCustom.Exists)
+        {
+            WordsCustom.Instance.DestroyPanels();
+            WordsCustom.Instance.SaveWords();
+        }
+
+        CustomWords?.SetShown(false);
+        Settings?.SetShown(true);
+    }
+
+    /// <summary>The settings buttons switch only the main and the settings screen, leaving the rest as they are.</summary>
+    public void SwitchMainAndSettings(bool toSettings)
+    {
+        if (toSettings)
+        {
+            Main?.SetShown(false);
+            Settings?.SetShown(true);
+        }
+        else
+        {
+            Main?.SetShown(true);
+            Settings?.SetShown(false);
+        }
+    }
+
+    /// <summary>Closes the topmost side screen, or the rating panel; false when there is nothing to close.</summary>
+    public bool CloseTopmost()
+    {
+        if (Help is { IsOpen: true } || WordHistory is { IsOpen: true })
+        {
+            Open(Main);
+            return true;
+        }
+
+        if (CustomWords is { IsOpen: true })
+        {
+            CloseWordEditor();
+            return true;
+        }
+
+        if (Settings is { IsOpen: true })
+        {
+            Open(Main);
+            return true;
+        }
+
+        if (Rating is { IsOpen: true })
+        {
+            Rating.SetShown(false);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>H help, S settings, W word history; not while typing or in a dialog.</summary>
+    private void OnScreenKeys()
+    {
+        var input = Scene.Input;
+        if (input.Focused != null || ModalLayer.Of(Scene).IsOpen) return;
+        if (input.GetKeyUp(Key.H)) Open(Help);
+        else if (input.GetKeyUp(Key.S)) Open(Settings);
+        else if (input.GetKeyUp(Key.W)) Open(WordHistory);
+    }
+}

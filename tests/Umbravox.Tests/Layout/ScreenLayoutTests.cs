@@ -1,0 +1,65 @@
+using Umbravox.Platform.Layout;
+using Umbravox.Tests.Shell;
+
+namespace Umbravox.Tests.Layout;
+
+/// <summary>The app's screens as their stacks lay them out: at the design size, and in a taller and a wider window.</summary>
+[Collection("App")]
+public sealed class ScreenLayoutTests
+{
+    private const string Main = "/Root/Screens/MainScreen/";
+    private const string Settings = "/Root/Screens/SettingsScreen/";
+    private const string History = "/Root/Screens/WordHistoryScreen/";
+    private const string Custom = "/Root/Screens/CustomWordsScreen/";
+    private const string Help = "/Root/Screens/HelpScreen/";
+
+    /// <summary>Each part as x, y, width, height at 540 by 960, and in a window 240 units taller and 200 wider.</summary>
+    public static TheoryData<string, LayoutRect, LayoutRect> Parts => new()
+    {
+        // The spirit box takes what the window adds in height; the panels what it adds in width.
+        { Main + "EmfDetector", new(24, 96, 492, 240), new(24, 96, 692, 240) },
+        { Main + "DetectorHistory", new(24, 344, 492, 92), new(24, 344, 692, 92) },
+        { Main + "SpiritBox", new(24, 444, 492, 200), new(24, 444, 692, 440) },
+        { Main + "Spectrum", new(24, 652, 492, 140), new(24, 892, 692, 140) },
+        { Main + "AxisMeters", new(24, 800, 492, 148), new(24, 1040, 692, 148) },
+        { Main + "SpiritBox/SoundSwitch", new(462, 452, 44, 44), new(662, 452, 44, 44) },
+
+        // Settings rows keep their heights and places from the top; the version stays at the foot.
+        { Settings + "RadioPanel", new(24, 112, 492, 330), new(24, 112, 692, 330) },
+        { Settings + "RadioPanel/settings_slider_pitchRow", new(44, 336, 452, 90), new(44, 336, 652, 90) },
+        { Settings + "DictionaryPanel", new(24, 462, 492, 72), new(24, 462, 692, 72) },
+        { Settings + "CustomWordsButton", new(24, 554, 492, 64), new(24, 554, 692, 64) },
+        { Settings + "PrivacyButton", new(24, 634, 492, 64), new(24, 634, 692, 64) },
+        { Settings + "ProximitySwitch", new(24, 734, 492, 64), new(24, 734, 692, 64) },
+        { Settings + "SoundSwitch", new(24, 814, 492, 64), new(24, 814, 692, 64) },
+        { Settings + "VersionNumber", new(24, 904, 492, 26), new(24, 1144, 692, 26) },
+
+        // The lists take the height; the buttons under them share the width.
+        { History + "Entries", new(24, 100, 492, 36), new(24, 100, 692, 36) },
+        { History + "ListFrame", new(24, 146, 492, 680), new(24, 146, 692, 920) },
+        { History + "Actions/ExportButton", new(24, 846, 238, 64), new(24, 1086, 338, 64) },
+        { History + "Actions/ClearButton", new(278, 846, 238, 64), new(378, 1086, 338, 64) },
+        { Custom + "EntryRow/editor_placeholder", new(24, 108, 420, 60), new(24, 108, 620, 60) },
+        { Custom + "EntryRow/AddButton", new(456, 108, 60, 60), new(656, 108, 60, 60) },
+        { Custom + "Entries", new(24, 180, 492, 36), new(24, 180, 692, 36) },
+        { Custom + "ListFrame", new(24, 226, 492, 600), new(24, 226, 692, 840) },
+        { Custom + "ExportButton", new(24, 846, 492, 64), new(24, 1086, 692, 64) },
+        { Help + "Tabs/RadioPage", new(24, 104, 238, 56), new(24, 104, 338, 56) },
+        { Help + "Tabs/DetectorPage", new(278, 104, 238, 56), new(378, 104, 338, 56) },
+        { Help + "BodyFrame", new(24, 176, 492, 726), new(24, 176, 692, 966) },
+        { Help + "KeyboardLine", new(24, 910, 492, 36), new(24, 1150, 692, 36) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void EachPartSitsWhereItsScreenStacksIt(string path, LayoutRect atDesignSize, LayoutRect inALargerWindow)
+    {
+        using (var design = new TestApp(development: true, firstFrame: true))
+        {
+            Assert.Equal(atDesignSize, design.At(path).WorldRect);
+        }
+
+        using var larger = new TestApp(development: true, screenWidth: 740, screenHeight: 1200, firstFrame: true);
+        Assert.Equal(inALargerWindow, larger.At(path).WorldRect);
+    }
+}

@@ -1,0 +1,80 @@
+using Umbravox.Localisation;
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
+using Umbravox.Records;
+using Umbravox.Shell;
+
+namespace Umbravox.Tests.Localisation;
+
+/// <summary>Walks every screen, panel and dialog and reads every text shown, the hints of the controls included.</summary>
+public sealed class EveryScreenSpeaksItsLanguageTests
+{
+    public static TheoryData<string, string> Walks()
+    {
+        var walks = new TheoryData<string, string>();
+        foreach (var culture in new[] { "tr-TR", "hi-IN" })
+        {
+            foreach (var place in Places.Keys) walks.Add(culture, place);
+        }
+
+        return walks;
+    }
+
+    private static readonly Dictionary<string, Action<TestApp>> Places = new(StringComparer.Ordinal)
+    {
+        ["main screen"] = _ => { },
+        ["help, detector page"] = _ => Panels.Instance.OnButtonOpenHelp(),
+        ["help, radio page"] = app =>
+        {
+            Panels.Instance.OnButtonOpenHelp();
+            app.Scene.Root.Find<HelpScreen>()!.SetHelpContent_Radio();
+        },
+        ["word history"] = _ => Panels.Instance.OnButtonOpenWordHistory(),
+        ["clear-history dialog"] = _ => WordHistory.get.OnButtonClearList(),
+        ["history share sheet"] = _ => WordHistory.get.OnButtonExport(),
+        ["settings"] = _ => Panels.Instance.OnButtonOpenSettings(),
+        ["custom words"] = _ => Panels.Instance.OnButtonOpenWordEditor(),
+        ["rating panel"] = _ => RatingSystem.Instance.ShowPanel(),
+        ["promo panel"] = _ => Umbravox.Promo.AppCrossPromo.Instance.Show(),
+        ["exit dialog"] = app => app.Scene.Root.Find<BackButtonController>()!.ShowExitDialogue(),
+        ["storage notices"] = app =>
+        {
+            foreach (var problem in Enum.GetValues<StorageProblem>())
+            {
+                app.Services.StorageReports.Add(new StorageReport(problem, "/data", SaveSystem.HistoryFileName, problem == StorageProblem.SetAside ? "history.damaged" : null, "test"));
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void EveryTextShownIsInTheLanguagesFolder(string culture, string place)
+    {
+        var app = new TestApp(culture);
+        app.Step(2);
+        var words = Umbravox.SpiritBox.WordPicker.Instance.wordList;
+        for (int i = 0; i < 5; i++) WordHistory.get.AddWord(words[i * 7], new DateTime(2026, 12, 24, 23, 10 + i, 0), 0.5f);
+        Places[place](app);
+        app.Step(3);
+
+        var language = LanguageDetector.get;
+        var known = new KnownTexts(language.CurrentLanguage, System.Globalization.CultureInfo.GetCultureInfo(culture));
+        Assert.Equal(culture[..2], language.CurrentLanguage.Code);
+        var foreign = Shown(app.Scene.Root).Where(t => !known.Covers(t.Text)).Select(t => $"{t.Where}: \"{t.Text}\"").Distinct().ToList();
+        Assert.True(foreign.Count == 0, $"Texts of the {place} not in the {culture[..2]} folder:\n" + string.Join("\n", foreign));
+    }
+
+    /// <summary>The texts of every label, empty field's placeholder and control hint in sight.</summary>
+    private static IEnumerable<(string Where, string Text)> Shown(SceneObject obj)
+    {
+        if (!obj.IsOpen) yield break;
+        if (obj.Get<Label>() is { Enabled: true } label && label.PlainText.Trim().Length > 0) yield return (obj.Path, label.PlainText);
+        if (obj.Get<TextField>() is { Enabled: true, Text.Length: 0 } field && field.Placeholder.Length > 0) yield return (obj.Path, field.Placeholder);
+        if (obj.Get<Button>() is { Hint: { Length: > 0 } hint }) yield return (obj.Path + " (hint)", hint);
+        foreach (var child in obj.Children.ToList())
+        {
+            foreach (var text in Shown(child)) yield return text;
+        }
+    }
+}
