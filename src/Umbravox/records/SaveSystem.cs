@@ -37,9 +37,6 @@ public sealed class SaveSystem : Component
     // meanwhile follows as soon as it has.
     private Task? historyWrite;
     private bool saveWaiting;
-
-    // Set as the app quits: every later save is written at once, as nothing would wait for a worker.
-    private bool quitting;
     private int storedCustomCount;
 
     // Set when a file was set aside: its next save clears it and writes it whole and clean.
@@ -109,7 +106,6 @@ public sealed class SaveSystem : Component
 
     public override void OnApplicationQuit()
     {
-        quitting = true;
         if (historyWrite != null) EndHistoryWrite(wait: true);
 
         // One last try at a held-back file, so what the session added joins what it holds.
@@ -157,7 +153,7 @@ public sealed class SaveSystem : Component
         int from = Math.Min(unsavedFrom, Math.Min(storedHistoryCount, history.Count));
         int stored = storedHistoryCount;
         unsavedFrom = storedHistoryCount = history.Count;
-        if (quitting || history.Count - from < WriteOnWorkerFrom)
+        if (history.Count - from < WriteOnWorkerFrom)
         {
             WriteRecords(file, CollectionsMarshal.AsSpan(history)[from..], from, stored);
             file.Sync();

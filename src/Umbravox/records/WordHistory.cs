@@ -20,11 +20,6 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private int shownCount;
     private bool showWhenRead;
 
-    // Ghost events before the saved records are read wait here, so no frame waits for the read; they
-    // join the history, after the saved records, and are saved as soon as it is taken.
-    private readonly List<Word> addedBeforeRead = [];
-    private bool saveWhenRead;
-
     public WordHistory() => SceneSingletons.Register(this);
 
     /// <summary>The single WordHistory.</summary>
@@ -33,7 +28,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private List<Word>? records;
 
     /// <summary>The records in the order they were added, oldest first; the first use waits for the saved ones to be read.</summary>
-    public List<Word> history => records ?? Take();
+    public List<Word> history => records ??= SaveSystem.get.LoadWordHistory();
     public LanguageDetector? lang;
     public Label? textEntries;
     public RecyclingListView? myScroller;
@@ -63,23 +58,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
         if (records == null && SaveSystem.get.IsWordHistoryReady) _ = history;
-        if (records == null) return;
-        if (saveWhenRead)
-        {
-            saveWhenRead = false;
-            SaveWords();
-        }
-        if (showWhenRead) Show();
-    }
-
-    public override void OnApplicationQuit()
-    {
-        // Ghost events of a run that ends before the read: taken now, so they reach the file.
-        if (records == null && addedBeforeRead.Count > 0)
-        {
-            _ = history;
-            SaveWords();
-        }
+        if (showWhenRead && records != null) Show();
     }
 
     public override void OnDestroy()
@@ -88,24 +67,10 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     }
 
     /// <summary>Appends a record; neither saves nor touches the display.</summary>
-    public void AddWord(string word, DateTime time, float strength) => (records ?? addedBeforeRead).Add(new Word(word, time, strength));
+    public void AddWord(string word, DateTime time, float strength) => history.Add(new Word(word, time, strength));
 
-    /// <summary>Writes the history's changes to its save file; before the saved records are read, as soon as they are.</summary>
-    public void SaveWords()
-    {
-        if (records == null) saveWhenRead = true;
-        else SaveSystem.get.SaveWordHistory(records);
-    }
-
-    /// <summary>Takes the saved records (waiting for the read if it is still under way), the session's earlier ones after them.</summary>
-    private List<Word> Take()
-    {
-        var taken = SaveSystem.get.LoadWordHistory();
-        taken.AddRange(addedBeforeRead);
-        addedBeforeRead.Clear();
-        records = taken;
-        return taken;
-    }
+    /// <summary>Writes the whole history to its save file.</summary>
+    public void SaveWords() => SaveSystem.get.SaveWordHistory(history);
 
     /// <summary>
     /// Lists the whole history at once, newest first, from the top: rows are made only for what is in

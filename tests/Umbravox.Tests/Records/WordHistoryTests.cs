@@ -106,39 +106,6 @@ public class WordHistoryTests
         Assert.Equal("W29", history.myScroller.RowView(0)!.Get<WordCellView>()!.Record!.word);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void GhostEventsBeforeTheReadEndsWaitForItAndFollowTheSavedRecords(bool quitFirst)
-    {
-        var files = new MemorySaveFileStore();
-        WithRecords(3, files).Scene.NotifyQuit();
-        using var reading = new ManualResetEventSlim();
-        var again = files.Reopen();
-        again.Opening = name =>
-        {
-            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
-        };
-        var next = new TestApp(saveFiles: again);
-        next.Step();
-        var history = WordHistory.get;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        history.AddWord("EARLY", new DateTime(2026, 2, 1), 0.7f);
-        history.SaveWords();
-        next.Step(5);
-        Assert.False(history.IsLoaded);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"a ghost event waited {clock.Elapsed} for the read");
-
-        reading.Set();
-        if (quitFirst) next.Scene.NotifyQuit();
-        else next.StepUntil(() => history.IsLoaded, "the history taken");
-        Assert.Equal(["W0", "W1", "W2", "EARLY"], history.history.Select(w => w.word));
-        if (!quitFirst) next.Step();
-        var saved = again.Reopen().Open(SaveSystem.HistoryFileName);
-        Assert.Equal(4, saved.GetInt(SaveSystem.CountKey, 0));
-        Assert.Equal("EARLY", saved.GetString(SaveSystem.WordKey(3)));
-    }
-
     [Fact]
     public void DeletingARowRemovesThatVeryRecordEvenWhenAnotherIsEqual()
     {
