@@ -2,6 +2,7 @@ using Umbravox.Platform.Logging;
 using Umbravox.Platform.Storage;
 using Umbravox.Records;
 using Umbravox.Shell;
+using Umbravox.SpiritBox;
 using Umbravox.Tests.Robustness;
 using Umbravox.Tests.Storage;
 
@@ -38,6 +39,8 @@ public sealed class LongHistoryTests : IDisposable
     private static TestApp Started(string dataFolder)
     {
         var app = TestApp.Stored(dataFolder);
+        // No ghost event of its own while the test waits for the worker: every record is the test's.
+        GhostController.Instance.Enabled = false;
         app.StepUntil(() => WordHistory.get.IsLoaded, "the history taken");
         return app;
     }
