@@ -85,9 +85,8 @@ internal sealed class KeyValueContent
     }
 
     /// <summary>Sets a value; putting the value a key already holds changes nothing.</summary>
-    public void Put(string key, StoredValue value)
+    public void Put(ReadOnlySpan<char> key, StoredValue value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         if (byText.TryGetValue(key, out var stored, out var current))
         {
             if (current == value) return;
@@ -95,7 +94,7 @@ internal sealed class KeyValueContent
             changed.Add(stored);
             return;
         }
-        var added = arena.Add(key.AsSpan());
+        var added = arena.Add(key);
         values.Add(added, value);
         changed.Add(added);
     }
@@ -120,9 +119,15 @@ internal sealed class KeyValueContent
 
     public string KeyText(ArenaKey key) => arena.Text(key);
 
+    /// <summary>A key's UTF-8 bytes, valid until the content is cleared or grows.</summary>
+    public ReadOnlySpan<byte> KeyUtf8(ArenaKey key) => arena.Utf8(key);
+
+    /// <summary>Every key held, as it lies in the arena.</summary>
+    public IEnumerable<ArenaKey> StoredKeys => values.Keys;
+
     public bool ContainsKey(ReadOnlySpan<char> key) => byText.ContainsKey(key);
 
-    public void Remove(string key)
+    public void Remove(ReadOnlySpan<char> key)
     {
         if (byText.Remove(key, out var stored, out _)) changed.Add(stored);
     }

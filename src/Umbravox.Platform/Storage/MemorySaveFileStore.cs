@@ -17,10 +17,14 @@ public sealed class MemorySaveFileStore : ISaveFileStore
 
     private MemorySaveFileStore(Dictionary<string, Dictionary<string, StoredValue>> stored) => this.stored = stored;
 
+    /// <summary>Called with a file's name as it is opened, before its content is read: where a test holds a slow read back.</summary>
+    public Action<string>? Opening { get; set; }
+
     /// <inheritdoc cref="ISaveFileStore.Open" />
     public MemorySaveFile Open(string name)
     {
         SaveFileName.Validate(name);
+        Opening?.Invoke(name);
         lock (stored)
         {
             if (open.TryGetValue(name, out var file)) return file;

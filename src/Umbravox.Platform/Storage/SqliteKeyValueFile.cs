@@ -16,8 +16,6 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private const string CreateTable =
         "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL) WITHOUT ROWID";
 
-    private const string Upsert = "INSERT OR REPLACE INTO entries(key, type, value) VALUES($key, $type, $value)";
-
     // Longest pause between two reads of a held-back file.
     private static readonly TimeSpan LongestReloadPause = TimeSpan.FromSeconds(10);
 
@@ -30,9 +28,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     // The connection for writing, opening on a worker after a good read: the first save then
     // finds it ready instead of spending a frame on it.
-    private Task<(SqliteConnection Db, SqliteCommand Upsert, SqliteCommand Delete)>? opening;
-    private SqliteCommand? upsert;
-    private SqliteCommand? delete;
+    private Task<(SqliteConnection Db, EntryWriter Writer)>? opening;
+    private EntryWriter? writer;
 
     // True while the stored file is a readable file of ours that differs from memory only by the
     // changed keys; otherwise the next sync writes the whole content to a fresh file.
@@ -350,26 +347,26 @@ internal sealed class SqliteKeyValueFile : IDisposable
             deleteAll.CommandText = "DELETE FROM entries";
             writes += deleteAll.ExecuteNonQuery();
         }
-        upsert!.Transaction = transaction;
-        delete!.Transaction = transaction;
-        foreach (var changed in Content.ChangedKeys)
+        foreach (var changed in InTableOrder(Content.ChangedKeys))
         {
-            var key = Content.KeyText(changed);
-            if (Content.TryGet(changed, out var value))
-            {
-                Bind(upsert, key, value);
-                upsert.ExecuteNonQuery();
-            }
-            else
-            {
-                delete.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            }
+            if (Content.TryGet(changed, out var value)) writer!.Put(Content.KeyUtf8(changed), value);
+            else writer!.Delete(Content.KeyUtf8(changed));
             writes++;
         }
         Faults?.Invoke(SyncStage.Commit);
         transaction.Commit();
         return writes;
+    }
+
+    /// <summary>
+    /// Many keys in the table's own order (their UTF-8 bytes), so writing them walks its b-tree from one
+    /// end to the other instead of all over a file larger than SQLite's page cache; a few as they are.
+    /// </summary>
+    private ArenaKey[] InTableOrder(IEnumerable<ArenaKey> keys)
+    {
+        var sorted = keys.ToArray();
+        if (sorted.Length > 64) Array.Sort(sorted, (a, b) => Content.KeyUtf8(a).SequenceCompareTo(Content.KeyUtf8(b)));
+        return sorted;
     }
 
     /// <summary>Writes the whole content to a fresh file beside the stored one, then puts it in its place.</summary>
@@ -388,15 +385,12 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 Execute(db, "PRAGMA synchronous=NORMAL");
                 using var transaction = db.BeginTransaction();
                 Execute(db, CreateTable, transaction);
-                using var insert = CreateUpsert(db);
-                insert.Transaction = transaction;
-                // In key order, the table's b-tree only ever grows at its end: far fewer page splits.
-                var entries = Content.Entries.ToArray();
-                Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
-                foreach (var (key, value) in entries)
+                using var insert = EntryWriter.Prepare(db);
+                // In the table's own key order, its b-tree only ever grows at its end: far fewer page splits.
+                foreach (var key in InTableOrder(Content.StoredKeys))
                 {
-                    Bind(insert, key, value);
-                    insert.ExecuteNonQuery();
+                    Content.TryGet(key, out var value);
+                    insert.Put(Content.KeyUtf8(key), value);
                 }
                 Faults?.Invoke(SyncStage.WriteWhole);
                 transaction.Commit();
@@ -435,7 +429,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             opening = null;
             try
             {
-                (connection, upsert, delete) = pending is null ? OpenForWriting(path) : pending.GetAwaiter().GetResult();
+                (connection, writer) = pending is null ? OpenForWriting(path) : pending.GetAwaiter().GetResult();
             }
             catch
             {
@@ -447,21 +441,15 @@ internal sealed class SqliteKeyValueFile : IDisposable
         return connection;
     }
 
-    /// <summary>A connection in the file's journal mode with its two statements compiled.</summary>
-    private static (SqliteConnection Db, SqliteCommand Upsert, SqliteCommand Delete) OpenForWriting(string file)
+    /// <summary>A connection in the file's journal mode with its statements compiled.</summary>
+    private static (SqliteConnection Db, EntryWriter Writer) OpenForWriting(string file)
     {
         var db = OpenConnection(file, SqliteOpenMode.ReadWrite);
         try
         {
             Execute(db, "PRAGMA journal_mode=WAL");
             Execute(db, "PRAGMA synchronous=NORMAL");
-            var upsert = CreateUpsert(db);
-            var delete = db.CreateCommand();
-            delete.CommandText = "DELETE FROM entries WHERE key = $key";
-            delete.Parameters.Add("$key", SqliteType.Text);
-            upsert.Prepare();
-            delete.Prepare();
-            return (db, upsert, delete);
+            return (db, EntryWriter.Prepare(db));
         }
         catch
         {
@@ -477,7 +465,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             opening = null;
             try
             {
-                (connection, upsert, delete) = pending.GetAwaiter().GetResult();
+                (connection, writer) = pending.GetAwaiter().GetResult();
             }
             catch (Exception)
             {
@@ -493,10 +481,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
         {
             log.Error($"Storage file {Name} could not be checkpointed ({e.Message}); its log stays beside it and is read next time.");
         }
-        upsert?.Dispose();
-        delete?.Dispose();
-        upsert = null;
-        delete = null;
+        writer?.Dispose();
+        writer = null;
         try
         {
             connection.Dispose();
@@ -541,40 +527,11 @@ internal sealed class SqliteKeyValueFile : IDisposable
         using var db = OpenConnection(":memory:", SqliteOpenMode.Memory);
         Execute(db, CreateTable);
         using var transaction = db.BeginTransaction();
-        using var upsert = CreateUpsert(db);
-        upsert.Transaction = transaction;
-        upsert.Prepare();
+        using var writer = EntryWriter.Prepare(db);
         StoredValue[] values = [StoredValue.FromInt(1), StoredValue.FromFloat(0.5f), StoredValue.FromText("w"), StoredValue.FromDateTime(DateTime.Now)];
-        for (int i = 0; i < values.Length; i++)
-        {
-            Bind(upsert, "k" + i, values[i]);
-            upsert.ExecuteNonQuery();
-        }
-        Execute(db, "DELETE FROM entries WHERE key = 'k0'", transaction);
+        for (int i = 0; i < values.Length; i++) writer.Put([(byte)'k', (byte)('0' + i)], values[i]);
+        writer.Delete("k0"u8);
         transaction.Commit();
-    }
-
-    private static SqliteCommand CreateUpsert(SqliteConnection db)
-    {
-        var command = db.CreateCommand();
-        command.CommandText = Upsert;
-        command.Parameters.Add("$key", SqliteType.Text);
-        command.Parameters.Add("$type", SqliteType.Text);
-        command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        return command;
-    }
-
-    private static void Bind(SqliteCommand command, string key, StoredValue value)
-    {
-        command.Parameters[0].Value = key;
-        command.Parameters[1].Value = StoredTypeTags.Of(value.Type);
-        command.Parameters[2].Value = value.Type switch
-        {
-            StoredType.Int => (long)value.Int,
-            StoredType.Float => float.IsFinite(value.Float) ? (double)value.Float : EntryReader.NonFiniteText(value.Float),
-            StoredType.Text => value.Text,
-            _ => DateTimeText.ToText(value.DateTime),
-        };
     }
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? transaction = null)

@@ -31,6 +31,11 @@ public static class HistoryScreenView
         history.myScroller = listObj.Add(new RecyclingListView());
         history.cellViewSize = RowHeight;
         history.wordCellView = new Template("WordRow", BuildRow);
+        var loading = Widgets.Text(frame, "history_loading", "", Theme.BodySize, Theme.TextDim, TextAnchor.MiddleCenter);
+        loading.Owner.Rect.Fill(20, 20, 20, 20);
+        loading.Owner.SetShown(false);
+        app.captionLabels.Add(loading);
+        history.loadingIndicator = loading.Owner;
 
         var actions = ListScreenParts.ButtonRow(screen, "Actions", spaceBefore: RowGap);
         var export = Widgets.Button(actions, "ExportButton", "", Icons.Export, history.OnButtonExport);
