@@ -61,7 +61,8 @@ public sealed class AppHost
         IPresenter? presenter = options.Headless ? null : SdlWindow.Open(title, services.ScreenWidth, services.ScreenHeight, services.Fonts, log);
         if (presenter == null && !options.Headless) log.Warning("No window could be opened; running headless.");
         bool headless = presenter == null;
-        presenter ??= new OffscreenPresenter(services.Fonts);
+        presenter ??= new OffscreenPresenter(services.Fonts, options.Size);
+        if (options.Size is { } size) (services.ScreenWidth, services.ScreenHeight) = Layout.DesignSize.For(size.Width, size.Height);
 
         var scene = new Scene(services) { Present = s => presenter.Present(s) };
         int exitCode = 0;
