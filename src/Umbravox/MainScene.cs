@@ -70,11 +70,9 @@ public static class MainScene
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,
         [
-            new EmfDetectorModule(systems, geiger),
-            new DetectorHistoryModule(systems),
-            new SpiritBoxModule(ghost, app, sounds),
-            new SpectrumModule(systems, staticChannel, ghost.audioSourceGhosts!),
-            new AxisMetersModule(),
+            new ScreenColumn(280, 1, [new EmfDetectorModule(systems, geiger), new DetectorHistoryModule(systems)]),
+            new ScreenColumn(280, 1.6f, [new SpiritBoxModule(ghost, app, sounds)]),
+            new ScreenColumn(280, 1, [new SpectrumModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
         ]);
         nav.Help = HelpScreenView.Build(screens, panels);
         nav.WordHistory = HistoryScreenView.Build(screens, panels, history, app);

@@ -18,7 +18,7 @@ public static class HelpScreenView
     public static SceneObject Build(SceneObject parent, Panels panels)
     {
         var screen = Widgets.Screen(parent, "HelpScreen");
-        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot))).MaxCrossLength = Theme.ReadableWidth;
         var help = screen.Add(new HelpScreen());
         help.textTitle = Widgets.TopBar(screen, "Title", panels.OnButtonReturnToMainScreen);
 

@@ -20,7 +20,7 @@ public static class HistoryScreenView
     public static SceneObject Build(SceneObject parent, Panels panels, WordHistory history, AppSpecific app)
     {
         var screen = Widgets.Screen(parent, "WordHistoryScreen");
-        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot))).MaxCrossLength = Theme.ListWidth;
         app.captionLabels.Add(Widgets.TopBar(screen, "history_title", panels.OnButtonReturnToMainScreen));
 
         history.textEntries = ListScreenParts.EntriesRow(screen, app, "history_entries");
