@@ -45,6 +45,7 @@ public static class CustomWordsScreenView
         var content = new SceneObject("Content", listObj);
         scroll.Content = content;
         custom.scrollViewContent = content;
+        Widgets.ScrollThumb(listObj, scroll);
         custom.itemPanelHeight = RowHeight;
         custom.rowTemplate = new Template("WordRow", BuildRow);
 

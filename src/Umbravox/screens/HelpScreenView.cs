@@ -41,6 +41,7 @@ public static class HelpScreenView
         scroll.Content = content;
         var body = content.Add(new Label { FontSize = Theme.BodySize - 2, Color = Theme.Text, Wrap = true, LineSpacing = 1.25f });
         help.textContent = body;
+        Widgets.ScrollThumb(frame, scroll);
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         // The keys a desktop user can press anywhere.

@@ -47,6 +47,12 @@ public static class HistoryScreenView
         var clearCaption = SettingsScreenView.Caption(clear, "history_clear");
         app.captionLabels.Add(clearCaption);
         actions.Add(new SharedTextSize { Labels = { exportCaption, clearCaption } });
+
+        var empty = Widgets.Text(frame, "Empty", Texts.Get("history_empty"), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleCenter);
+        empty.Wrap = true;
+        empty.Owner.Rect.Fill(40, 40, 40, 40);
+        empty.Owner.SetShown(false);
+        screen.Add(new HistoryEmptyState { history = history, emptyText = empty.Owner, exportButton = export });
         return screen;
     }
 
