@@ -125,19 +125,20 @@ public static class Program
             Sensors = sensors ?? (ISensors)new SimulatedSensors(random),
             Vibration = new ShakeVibration(() => running?.Time.Time ?? 0, rumble),
             ScreenSleep = new SdlScreenSleep(log),
-            Folders = new FolderOpener(log),
+            Folders = new FallbackFolderOpener(new FolderOpener(log), () => running?.Services.OpenFallback),
             Audio = audio,
             Sounds = sounds.Result,
             Settings = settings,
             Web = web,
-            Urls = new SdlUrlOpener(log),
+            Urls = new FallbackUrlOpener(new SdlUrlOpener(log), () => running?.Services.OpenFallback),
             Preferences = preferences,
             SaveFiles = saveFiles,
             DialogStyle = Theme.Dialogs,
             StorageReports = storageReports,
             Clipboard = new SdlClipboard(log),
             Screenshots = capture,
-            SaveDialog = options.Headless ? new FolderSaveFileDialog(Path.Combine(paths.DataFolder, "Exports"), log) : new SdlSaveFileDialog(log),
+            SaveDialog = options.Headless ? new FolderSaveFileDialog(paths.ExportsFolder, log) : new SdlSaveFileDialog(log),
+            SaveFallback = options.Headless ? null : new FolderSaveFileDialog(paths.ExportsFolder, log),
         };
         int code = new AppHost(options, services, capture).Run(scene =>
         {
