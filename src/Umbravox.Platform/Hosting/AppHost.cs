@@ -61,7 +61,7 @@ public sealed class AppHost
             }
         }
 
-        IPresenter? presenter = options.Headless ? null : SdlWindow.Open(title, services.ScreenWidth, services.ScreenHeight, services.Fonts, log);
+        IPresenter? presenter = options.Headless ? null : SdlWindow.Open(title, services.ScreenWidth, services.ScreenHeight, services.Fonts, log, WindowGeometry.Read(services.Preferences, log));
         if (presenter == null && !options.Headless) return NoDisplay(log);
         bool headless = presenter == null;
         presenter ??= new OffscreenPresenter(services.Fonts, options.Size);
@@ -114,6 +114,7 @@ public sealed class AppHost
         }
         finally
         {
+            if (presenter is SdlWindow { Geometry: { } geometry }) geometry.Write(services.Preferences);
             presenter.Dispose();
         }
 

@@ -14,7 +14,7 @@ namespace Umbravox.Platform.Hosting;
 /// texture, scaled uniformly; a portrait window is letterboxed, a wide one gets a design size of its
 /// own shape and is filled; mouse, keys and text input come back in design units.
 /// </summary>
-public sealed unsafe class SdlWindow : IPresenter
+public sealed unsafe partial class SdlWindow : IPresenter
 {
     private readonly SDL_Window* window;
     private readonly SDL_Renderer* renderer;
@@ -35,8 +35,8 @@ public sealed unsafe class SdlWindow : IPresenter
 
     public FrameSurface Surface { get; }
 
-    /// <summary>Opens the window, or returns null with the reason logged when there is no display.</summary>
-    public static SdlWindow? Open(string title, float designWidth, float designHeight, FontLibrary fonts, ILog log)
+    /// <summary>Opens the window where saved left it (when given and still on a screen), or returns null with the reason logged when there is no display.</summary>
+    public static SdlWindow? Open(string title, float designWidth, float designHeight, FontLibrary fonts, ILog log, WindowGeometry? saved = null)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -55,7 +55,9 @@ public sealed unsafe class SdlWindow : IPresenter
             width = (int)(height * designWidth / designHeight);
         }
 
-        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        var placed = saved?.FitTo(Screens());
+        if (placed is { } p) (width, height) = (p.Width, p.Height);
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var w = SDL_CreateWindow(title, width, height, flags);
         if (w == null)
         {
@@ -73,6 +75,8 @@ public sealed unsafe class SdlWindow : IPresenter
 
         SDL_SetRenderVSync(r, 0);
         SDL_SetWindowMinimumSize(w, (int)(designWidth / 4), (int)(designHeight / 4));
+        if (placed is { } place) Restore(w, place);
+        SDL_ShowWindow(w);
         return new SdlWindow(w, r, fonts, log);
     }
 
@@ -125,6 +129,7 @@ public sealed unsafe class SdlWindow : IPresenter
         }
 
         FitDesignSize(scene.Services);
+        FollowGeometry();
     }
 
     public void Present(Scene scene)
