@@ -36,9 +36,12 @@ public sealed unsafe partial class SdlWindow : IPresenter
     public FrameSurface Surface { get; }
 
     /// <summary>Opens the window where saved left it (when given and still on a screen), or returns null with the reason logged when there is no display.</summary>
-    public static SdlWindow? Open(string title, float designWidth, float designHeight, FontLibrary fonts, ILog log, WindowGeometry? saved = null)
+    /// <param name="desktopId">The name of the app's desktop entry, which desktops match the window to (X11 class, Wayland app id).</param>
+    public static SdlWindow? Open(string title, float designWidth, float designHeight, FontLibrary fonts, ILog log, WindowGeometry? saved = null, string? desktopId = null)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
+        if (desktopId != null) SDL_SetHint(SDL_HINT_APP_ID, desktopId);
+        PreferSoftwareRenderer();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             log.Error($"Cannot start the video system: {SDL_GetError()}");
