@@ -4,8 +4,9 @@ using Umbravox.Platform.Runtime;
 namespace Umbravox.Platform.Dialogs;
 
 /// <summary>
-/// The component on a modal's overlay: keeps the modals on top and gives the topmost the back key
-/// and Enter. Keys of the frame in which a modal opened are left alone: they belong to whatever opened it.
+/// The component on a modal's overlay: keeps the modals on top and gives the topmost the back key,
+/// Enter and the arrows (which walk its controls as Tab does). The focus starts on the modal's
+/// default control. Keys of the frame in which a modal opened are left alone: they belong to whatever opened it.
 /// </summary>
 public abstract class ModalView : Component
 {
@@ -29,6 +30,14 @@ public abstract class ModalView : Component
         {
             OnSubmit();
         }
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up))
+        {
+            input.MoveFocus(backwards: true);
+        }
+        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down))
+        {
+            input.MoveFocus(backwards: false);
+        }
     }
 
     public override void OnDestroy()
@@ -46,12 +55,16 @@ public abstract class ModalView : Component
         layer = modals;
         openedFrame = Owner.Scene.Time.FrameCount;
         modals.Push(this);
+        Owner.Scene.Input.Focus(DefaultFocus);
     }
+
+    /// <summary>The control that holds the focus when the modal opens, so Enter and Space answer with it; null for none.</summary>
+    protected virtual IFocusable? DefaultFocus => null;
 
     /// <summary>The back key was released while this modal is on top.</summary>
     protected abstract void OnBack();
 
-    /// <summary>Enter was released while this modal is on top.</summary>
+    /// <summary>Enter was released while this modal is on top and no control of it took the key.</summary>
     protected virtual void OnSubmit()
     {
     }

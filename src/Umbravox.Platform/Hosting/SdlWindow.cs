@@ -77,7 +77,7 @@ public sealed unsafe class SdlWindow : IPresenter
 
     public void PollEvents(Scene scene)
     {
-        UpdateTextInput(scene.Input.Focused != null);
+        UpdateTextInput(scene.Input.TextTarget != null);
         SDL_Event e;
         float density = PointsToPixels();
         while (SDL_PollEvent(&e))
@@ -113,8 +113,12 @@ public sealed unsafe class SdlWindow : IPresenter
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                     var key = SdlKeys.Map(e.key.key);
                     bool down = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN;
-                    if (key != Key.Unknown && !(down && e.key.repeat && key is not Key.Backspace))
-                        scene.Input.Enqueue(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
+                    var modifiers = SdlKeys.Modifiers(e.key.mod);
+                    if (key != Key.Unknown && !(down && e.key.repeat && !SdlKeys.Repeats(key)))
+                        scene.Input.Enqueue(down ? InputEvent.KeyPress(key, modifiers) : InputEvent.KeyRelease(key, modifiers));
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_EDITING:
+                    scene.Input.Enqueue(InputEvent.Composing(Marshal.PtrToStringUTF8((IntPtr)e.edit.text) ?? ""));
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);

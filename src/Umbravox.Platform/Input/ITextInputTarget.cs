@@ -1,11 +1,10 @@
 namespace Umbravox.Platform.Input;
 
 /// <summary>A control that takes typed text while it has the focus.</summary>
-public interface ITextInputTarget
+public interface ITextInputTarget : IFocusable
 {
     void OnTextInput(string text);
 
-    void OnKey(Key key);
-
-    void OnFocusChanged(bool focused);
+    /// <summary>The input method's text being composed (not yet committed); empty when the composition ended or was cancelled.</summary>
+    void OnComposition(string text);
 }
