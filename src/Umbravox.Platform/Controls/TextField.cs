@@ -28,6 +28,7 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
     private float measuredCompositionEnd;
     private double lastPressTime = double.NegativeInfinity;
     private float lastPressX = float.NaN;
+    private bool wordPress;
 
     public TextField() => Color = new Color(1, 1, 1, 0.08f);
 
@@ -122,9 +123,11 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
         {
             buffer.SelectWordAt(index);
             lastPressTime = double.NegativeInfinity;
+            wordPress = true;
             return;
         }
 
+        wordPress = false;
         lastPressTime = now;
         lastPressX = local.X;
         buffer.MoveTo(index, extend: false);
@@ -140,6 +143,9 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
 
     void IDragHandler.OnDrag(Vector2 delta, Vector2 local)
     {
+        // The word a double click selected stays until the pointer really moves away.
+        if (wordPress && Math.Abs(local.X - lastPressX) < InputSystem.DragThreshold) return;
+        wordPress = false;
         if (Interactable) buffer.MoveTo(IndexAt(local.X), extend: true);
     }
 
