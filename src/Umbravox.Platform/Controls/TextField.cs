@@ -305,7 +305,14 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
 
     private float PrefixWidth(FontLibrary fonts, string prefix, float height)
     {
-        measureBlock.Text = prefix;
+        // A line's width leaves out trailing spaces, but the caret after a typed space stands beyond it.
+        if (prefix.Length == 0 || !char.IsWhiteSpace(prefix[^1])) return Width(fonts, prefix, height);
+        return Width(fonts, prefix + "|", height) - Width(fonts, "|", height);
+    }
+
+    private float Width(FontLibrary fonts, string text, float height)
+    {
+        measureBlock.Text = text;
         return measureBlock.Layout(fonts, float.MaxValue, height).Width;
     }
 

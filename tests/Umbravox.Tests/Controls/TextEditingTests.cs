@@ -128,6 +128,16 @@ public class TextEditingTests
     }
 
     [Fact]
+    public void AClickAfterATypedSpacePutsTheCaretAfterIt()
+    {
+        var (t, field) = Field("");
+        Run(t, "type(ab ) Home");
+        var r = field.Owner.WorldRect;
+        Click(t, r.Right - 2, r.Y + r.Height / 2);
+        Assert.Equal(3, field.Editor.Caret);
+    }
+
+    [Fact]
     public void TheFieldKeepsEveryKeyFromTheRestOfTheAppButTabAndTheBackKey()
     {
         var (t, field) = Field("");
