@@ -178,15 +178,14 @@ public sealed class TextEditBuffer
 
             lastWasReturn = isReturn;
             if (rune.Value is '\r' or '\n' or '\t' or '\v' or '\f' or 0x85 or 0x2028 or 0x2029) clean.Append(' ');
-            else if (Rune.IsControl(rune)) continue;
-
-            // Joiners shape Indic conjuncts and emoji: they are part of the text, not a control.
-            else if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format && rune.Value is not (0x200C or 0x200D)) continue;
-            else clean.Append(rune.ToString());
+            else if (!Rune.IsControl(rune) && !IsDroppedFormat(rune)) clean.Append(rune.ToString());
         }
 
         return clean.ToString();
     }
+
+    /// <summary>Format characters (direction overrides, invisible marks) except the joiners, which shape Indic conjuncts and emoji.</summary>
+    private static bool IsDroppedFormat(Rune rune) => Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format && rune.Value is not (0x200C or 0x200D);
 
     /// <summary>Shortens every grapheme of more than MaxCodePointsPerGrapheme code points to its first ones.</summary>
     public static string CapGraphemes(string text)
