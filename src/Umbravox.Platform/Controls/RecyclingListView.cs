@@ -125,9 +125,7 @@ public sealed class RecyclingListView : Component
         // A reused row shows another record: a focus left in it would press that one.
         for (var o = Scene.Input.FocusedObject; o != null; o = o.Parent)
         {
-            if (o != row) continue;
-            Scene.Input.Focus(null);
-            break;
+            if (o == row) Scene.Input.LoseFocus();
         }
 
         row.SetShown(false);

@@ -12,6 +12,7 @@ public abstract class ModalView : Component
 {
     private ModalLayer? layer;
     private long openedFrame;
+    private IFocusable? returnFocus;
 
     /// <summary>Set once the modal closed or its overlay was destroyed.</summary>
     public bool IsClosed { get; private set; }
@@ -49,11 +50,22 @@ public abstract class ModalView : Component
         OnLost();
     }
 
+    /// <summary>The focus goes back to where it was when the modal opened, as on the desktop.</summary>
+    private void ReturnFocus()
+    {
+        var input = Owner.Scene.Input;
+        bool focusInside = false;
+        for (var o = input.FocusedObject; o != null && !focusInside; o = o.Parent) focusInside = o == Owner;
+        if (returnFocus != null && (input.Focused == null || focusInside) && input.IsReachable(returnFocus)) input.Focus(returnFocus);
+        returnFocus = null;
+    }
+
     /// <summary>Registers this view, already attached to its overlay, as the topmost modal.</summary>
     internal void Open(ModalLayer modals)
     {
         layer = modals;
         openedFrame = Owner.Scene.Time.FrameCount;
+        returnFocus = Owner.Scene.Input.Focused;
         modals.Push(this);
         Owner.Scene.Input.Focus(DefaultFocus);
     }
@@ -81,5 +93,6 @@ public abstract class ModalView : Component
         IsClosed = true;
         layer?.Remove(this);
         Owner.Destroy();
+        ReturnFocus();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Platform.Input;
@@ -22,6 +23,9 @@ public sealed class InputSystem
     private readonly HashSet<Key> releasedThisFrame = [];
     private readonly HashSet<Key> usedByFocus = [];
     private readonly FocusOrder focusOrder;
+    private LayoutRect lostFocusRect;
+    private Type? lostFocusType;
+    private int lostFocusFrames;
     private IPointerHandler? pressed;
     private IDragHandler? dragging;
     private IDragHandler? dragCandidate;
@@ -75,11 +79,30 @@ public sealed class InputSystem
     /// <summary>Gives the focus to a control, or takes it away with null.</summary>
     public void Focus(IFocusable? target)
     {
+        lostFocusType = null;
         if (Focused == target) return;
         var old = Focused;
         Focused = target;
         old?.OnFocusChanged(false);
         target?.OnFocusChanged(true);
+    }
+
+    /// <summary>
+    /// Takes the focus from a control that goes away (a list row destroyed or reused for another record).
+    /// The nearest control of the same kind in the same column takes it over within a few frames, so
+    /// a keyboard user who deleted a row stays in the list.
+    /// </summary>
+    public void LoseFocus()
+    {
+        if (Focused is not Component c) return;
+        var rect = c.Owner.WorldRect;
+        var type = Focused.GetType();
+        bool visible = FocusVisible;
+        Focus(null);
+        if (!visible) return;
+        lostFocusRect = rect;
+        lostFocusType = type;
+        lostFocusFrames = 0;
     }
 
     /// <summary>Moves the focus to the next (or previous) reachable control in reading order, wrapping around, and shows it.</summary>
@@ -141,6 +164,7 @@ public sealed class InputSystem
 
     internal void Dispatch()
     {
+        if (lostFocusType != null) FindLostFocus();
         if (queue.Count == 0)
         {
             RefreshHover();
@@ -153,6 +177,34 @@ public sealed class InputSystem
         foreach (var e in dispatching) Handle(e);
         dispatching.Clear();
         RefreshHover();
+    }
+
+    /// <summary>
+    /// Gives a lost focus to the control of its kind nearest its place in the same column (the row that
+    /// moved up, or the next one below a gap); gives up after half a second of frames.
+    /// </summary>
+    private void FindLostFocus()
+    {
+        const int MaxFrames = 30;
+        scene.UpdateLayout();
+        var order = focusOrder.Collect(scene.Root);
+        IFocusable? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i].GetType() != lostFocusType || order[i] is not Component c) continue;
+            var r = c.Owner.WorldRect;
+            if (Math.Abs(r.X - lostFocusRect.X) >= 1 || Math.Abs(r.Width - lostFocusRect.Width) >= 1) continue;
+            float distance = Math.Abs(r.Y - lostFocusRect.Y);
+            if (distance < bestDistance)
+            {
+                best = order[i];
+                bestDistance = distance;
+            }
+        }
+
+        if (best != null) Focus(best);
+        else if (++lostFocusFrames >= MaxFrames) lostFocusType = null;
     }
 
     private static int IndexOf(IReadOnlyList<IFocusable> order, IFocusable control)
@@ -185,7 +237,7 @@ public sealed class InputSystem
         if (dragging is Component d && d.Owner == destroyed) dragging = null;
         if (dragCandidate is Component dd && dd.Owner == destroyed) dragCandidate = null;
         if (Hovered is Component h && h.Owner == destroyed) Hovered = null;
-        if (Focused is Component f && f.Owner == destroyed) Focused = null;
+        if (Focused is Component f && f.Owner == destroyed) LoseFocus();
     }
 
     private void Handle(InputEvent e)

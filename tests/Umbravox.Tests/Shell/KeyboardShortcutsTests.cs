@@ -73,11 +73,50 @@ public class KeyboardShortcutsTests
         Assert.False(app.Dialogs.IsOpen);
         Assert.Equal(kept, app.History.Count);
 
-        Press(app, Key.Tab, KeyModifiers.Shift);
+        // The focus is back on the control that asked, as on the desktop.
+        Assert.Equal("ClearButton", app.Scene.Input.FocusedObject?.Name);
         Press(app, Key.Return);
         Press(app, Key.Right);
         Press(app, Key.Return);
         Assert.Empty(app.History);
+    }
+
+    [Fact]
+    public void DeletingRowsFromTheKeyboardKeepsTheFocusInTheList()
+    {
+        using var app = new TestApp();
+        app.Step();
+        app.Events(3);
+        var history = app.History.Select(w => w.word).ToList();
+        Press(app, Key.W);
+        app.Step(5);
+        Press(app, Key.Tab);
+        Press(app, Key.Tab);
+        Assert.Equal("DeleteButton", app.Scene.Input.FocusedObject?.Name);
+        Press(app, Key.Return);
+        app.Step(5);
+        Assert.Equal("DeleteButton", app.Scene.Input.FocusedObject?.Name);
+        Press(app, Key.Space);
+        app.Step(5);
+        Assert.Equal(history.Count - 2, app.History.Count);
+
+        app.Back();
+        Panels.Instance.OnButtonOpenWordEditor();
+        app.AddCustomWord("lantern");
+        app.AddCustomWord("cellar");
+        app.AddCustomWord("whisper");
+        int words = app.CustomWords.Count;
+        app.Step(10);
+        app.Scene.Input.Focus(WordsCustom.Instance.inputField);
+        Press(app, Key.Tab);
+        Press(app, Key.Tab);
+        Assert.Equal("DeleteButton", app.Scene.Input.FocusedObject?.Name);
+        Press(app, Key.Return);
+        app.Step(5);
+        Press(app, Key.Return);
+        app.Step(5);
+        Assert.Equal(words - 2, app.CustomWords.Count);
+        Assert.Equal("DeleteButton", app.Scene.Input.FocusedObject?.Name);
     }
 
     [Fact]
