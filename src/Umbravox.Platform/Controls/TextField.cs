@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using Umbravox.Platform.Input;
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 
 namespace Umbravox.Platform.Controls;
@@ -66,6 +67,8 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
     public bool CanFocus => Interactable;
 
     public bool IsFocused { get; private set; }
+
+    public LayoutRect CaretArea { get; private set; }
 
     public Color TextColor { get; set; } = Color.White;
 
@@ -218,6 +221,10 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
         if (caret - scroll > innerW - 4) scroll = caret - innerW + 4;
         if (caret - scroll < 0) scroll = caret;
         scroll = Math.Clamp(scroll, 0, Math.Max(0, full - innerW + 4));
+
+        float lineH = textBlock.FontSize * 1.1f;
+        var top = Vector2.Transform(new Vector2(b.X + Padding - scroll + XOf(buffer.Caret), b.Y + (b.Height - lineH) / 2), Owner.World);
+        CaretArea = new LayoutRect(top.X, top.Y, 2, lineH * Owner.LocalScale.Y);
     }
 
     internal override void Draw(SKCanvas canvas, RenderContext context)

@@ -1,3 +1,5 @@
+using Umbravox.Platform.Layout;
+
 namespace Umbravox.Platform.Input;
 
 /// <summary>A control that takes typed text while it has the focus.</summary>
@@ -7,4 +9,7 @@ public interface ITextInputTarget : IFocusable
 
     /// <summary>The input method's text being composed (not yet committed); empty when the composition ended or was cancelled.</summary>
     void OnComposition(string text);
+
+    /// <summary>The caret's box in design units, as of the last frame drawn: the input method opens its candidates beside it.</summary>
+    LayoutRect CaretArea { get; }
 }
