@@ -19,6 +19,21 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == Records.HistoryScaleProbe.Command)
+        {
+            Environment.Exit(Records.HistoryScaleProbe.Run(args));
+        }
+
+        if (args.Length > 0 && args[0] == Records.HistoryScaleRun.Command)
+        {
+            Environment.Exit(Records.HistoryScaleRun.Run(args));
+        }
+
+        if (args.Length > 0 && args[0] == AppRun.HistoryStartCommand.Command)
+        {
+            Environment.Exit(AppRun.HistoryStartCommand.Run(args));
+        }
+
         if (args.Length > 0 && args[0] == AppRun.AppRunCommand.Command)
         {
             Environment.Exit(AppRun.AppRunCommand.Run(args));

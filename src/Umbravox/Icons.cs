@@ -10,7 +10,7 @@ public static class Icons
     public const string History = "M12 3a9 9 0 1 0 0 18a9 9 0 1 0 0-18z M12 7.5v5l3.5 2";
     public const string Delete = "M4 7h16 M9 7V4.5h6V7 M6.5 7l1 13h9l1-13 M10 11v5.5 M14 11v5.5";
     public const string Export = "M12 15V3.5 M7.5 8L12 3.5L16.5 8 M5 12.5v7h14v-7";
-    public const string Clear = "M4 20h16 M7 16l8.5-11.5l3 2.2L10 18.2 M5.5 18l1.5-2";
+    public const string Clear = "M4 7h16 M9 7V4.5h6V7 M6.5 7l1 13h9l1-13 M10 11l4 5.5 M14 11l-4 5.5";
     public const string Add = "M12 5v14 M5 12h14";
     public const string Words = "M4 6h16 M4 12h10 M4 18h13";
     public const string Link = "M10 14l4-4 M8.5 11.5l-2 2a3.5 3.5 0 0 0 5 5l2-2 M15.5 12.5l2-2a3.5 3.5 0 0 0-5-5l-2 2";

@@ -72,11 +72,9 @@ public static class MainScene
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,
         [
-            new EmfDetectorModule(systems, geiger),
-            new DetectorHistoryModule(systems),
-            new SpiritBoxModule(ghost, app, sounds),
-            new SpectrumModule(systems, staticChannel, ghost.audioSourceGhosts!),
-            new AxisMetersModule(),
+            new ScreenColumn(280, 1, [new EmfDetectorModule(systems, geiger), new DetectorHistoryModule(systems)]),
+            new ScreenColumn(280, 1.6f, [new SpiritBoxModule(ghost, app, sounds)]),
+            new ScreenColumn(280, 1, [new SpectrumModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
         ]);
         nav.AddControlKey(Key.A, "SoundSwitch");
         nav.AddControlKey(Key.X, "GeigerSwitch");
@@ -96,10 +94,11 @@ public static class MainScene
         nav.CustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
 
         // Panels and bars over the screens, each drawn above the ones before it.
-        rating.ratingObject = RatingPanelView.Build(root, rating, app);
         DevToolsView.Build(root, ghost, app).Add(new DebugDisable());
         FadeInOverlayView.Build(root);
         nav.Promo = PromoPanelView.Build(root, promo, new PromoIconLibrary(Path.Combine(resources, "promo")));
+        // A rating prompt that comes due while the promo panel is open shows above it.
+        rating.ratingObject = RatingPanelView.Build(root, rating, app);
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);

@@ -40,6 +40,12 @@ public static class Theme
     /// <summary>Space between two instrument panels, design units.</summary>
     public const float PanelGap = 8;
 
+    /// <summary>Widest a column of settings or text gets in a wide window, design units.</summary>
+    public const float ReadableWidth = 720;
+
+    /// <summary>Widest a screen with a list gets in a wide window: the rows have more to show across.</summary>
+    public const float ListWidth = 960;
+
     /// <summary>The dialogs and the share sheet in these colours.</summary>
     public static readonly DialogStyle Dialogs = new()
     {

@@ -51,6 +51,17 @@ public static class Widgets
         return label;
     }
 
+    /// <summary>A bar along the right edge of parent that shows where a scroll view is and takes a drag, as the history list has.</summary>
+    public static ScrollThumb ScrollThumb(SceneObject parent, ScrollView scroll)
+    {
+        var bar = new SceneObject("ScrollThumb", parent);
+        bar.Rect.AnchorMin = new Vector2(1, 0);
+        bar.Rect.AnchorMax = Vector2.One;
+        bar.Rect.OffsetMin = new Vector2(-14, 4);
+        bar.Rect.OffsetMax = new Vector2(-2, -4);
+        return bar.Add(new ScrollThumb { Scroll = scroll, Color = new Color(1, 1, 1, 0.35f) });
+    }
+
     /// <summary>A rounded panel with a thin border, for grouping instruments and settings.</summary>
     public static SceneObject Panel(SceneObject parent, string name)
     {

@@ -53,6 +53,13 @@ public static class AppRunCommand
                 double ratio = withRecords / hello;
                 Console.WriteLine(Invariant($"start-up of the native build to the first frame ({startupRuns} runs each, medians): {withRecords:0} ms with {records} records, {bare:0} ms with no data, hello world {hello:0} ms; ratio {ratio:0.00} and {bare / hello:0.00}") +
                     FrameReport.Target($"<= {StartupTimer.TargetRatio}x hello world", ratio <= StartupTimer.TargetRatio));
+                if (records > 0)
+                {
+                    // The first frame comes before the history is read: what the user waits for is the list.
+                    double usable = StartupTimer.MeasureToHistory(native, startup, startupRuns);
+                    Console.WriteLine(Invariant($"start-up of the native build to the history screen listing {records} records, opened in the first frame ({startupRuns} runs, median): {usable:0} ms") +
+                        FrameReport.Target("< 1 s", usable < 1000));
+                }
             }
 
             Directory.Delete(data, recursive: true);

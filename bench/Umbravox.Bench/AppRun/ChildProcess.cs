@@ -45,6 +45,35 @@ public static class ChildProcess
         return ms;
     }
 
+    /// <summary>
+    /// Starts program with args and returns the milliseconds from its start to its first output line
+    /// (either stream) that contains text; then asks it to quit (SIGTERM) and waits for it.
+    /// </summary>
+    public static double TimeToLine(string program, IReadOnlyList<string> args, string text)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var seen = new ManualResetEventSlim();
+        var clock = Stopwatch.StartNew();
+        double ms = -1;
+        void Watch(string? line)
+        {
+            if (line == null || seen.IsSet || !line.Contains(text, StringComparison.Ordinal)) return;
+            ms = clock.Elapsed.TotalMilliseconds;
+            seen.Set();
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+        process.OutputDataReceived += (_, e) => Watch(e.Data);
+        process.ErrorDataReceived += (_, e) => Watch(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        bool found = seen.Wait(TimeSpan.FromMinutes(2));
+        if (!process.HasExited) Run("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        process.WaitForExit();
+        if (!found) throw new InvalidOperationException($"{Path.GetFileName(program)} wrote no line with \"{text}\" within 2 minutes.");
+        return ms;
+    }
+
     /// <summary>Runs program with args and returns its exit code and its output and error text together.</summary>
     public static (int Code, string Output) Run(string program, IReadOnlyList<string> args)
     {

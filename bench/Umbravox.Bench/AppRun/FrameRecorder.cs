@@ -116,7 +116,9 @@ public sealed class FrameRecorder
             lastWord = word;
         }
 
-        int historyCount = WordHistory.get.history.Count;
+        // Read only once the app has taken it: asking for it sooner would make this frame wait for the read.
+        var history = WordHistory.get;
+        int historyCount = history.IsLoaded ? history.history.Count : lastHistoryCount;
         if (lastHistoryCount >= 0 && historyCount > lastHistoryCount) mark |= GhostEvent;
         lastHistoryCount = historyCount;
         mark |= (byte)(Collected(0, ref gen0, Gen0) | Collected(1, ref gen1, Gen1) | Collected(2, ref gen2, Gen2));

@@ -31,6 +31,29 @@ public static class StartupTimer
     }
 
     /// <summary>
+    /// Median milliseconds of the native app at appPath, started on dataFolder with its history screen
+    /// opened in its first frame and its frames paced to the wall clock, to the moment the history is
+    /// usable: its records taken and listed (the app logs the take, and lists them in the same frame).
+    /// </summary>
+    public static double MeasureToHistory(string appPath, string dataFolder, int runs)
+    {
+        var script = Path.Combine(dataFolder, "..", Path.GetFileName(dataFolder) + "-open-history.txt");
+        File.WriteAllLines(script, ["tap @Panels.OnButtonOpenWordHistory", "wait 120"]);
+        string[] args = ["--headless", "--realtime", "--data-dir", dataFolder, "--script", script];
+        var times = new List<double>();
+        try
+        {
+            ChildProcess.TimeToLine(appPath, args, " records taken");
+            for (int i = 0; i < runs; i++) times.Add(ChildProcess.TimeToLine(appPath, args, " records taken"));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+        return Median(times);
+    }
+
+    /// <summary>
     /// Publishes the app from the source tree this bench was built in, into folder; the native
     /// program's path, or null with the publish output when it fails (no C toolchain, say).
     /// </summary>

@@ -7,6 +7,7 @@ using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
+using Umbravox.Platform.Storage;
 using Umbravox.SpiritBox;
 using Umbravox.Tests;
 using SpectrumDisplay = Umbravox.Instruments.Audio;
@@ -68,13 +69,23 @@ public class InstrumentFrameBenchmarks
             log: new MemoryLog(false),
             random: new SeededRandom(28),
             sounds: AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), new MemoryLog(false)),
-            clock: new SystemClock());
+            clock: new SystemClock(),
+            // Ghost events save through real files, as in the app: a store in memory would hide what a save costs.
+            saveFiles: new SqliteSaveFileStore(TemporaryDataFolder(), new MemoryLog(false)));
         var shown = new OffscreenPresenter(services.Fonts);
         presenter = shown;
         var scene = new Scene(services) { Present = s => shown.Present(s) };
         MainScene.Register(scene);
         scene.Load(MainScene.Name);
         return scene;
+    }
+
+    /// <summary>A fresh data folder, gone when the process ends.</summary>
+    private static string TemporaryDataFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("umbravox-bench-frames-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
+        return folder;
     }
 
     private static Scene DetectorScene()

@@ -8,13 +8,13 @@ using Umbravox.Tests;
 
 namespace Umbravox.Bench.Records;
 
-/// <summary>The word history at 1,000, 10,000 and 100,000 records on the real SQLite files: a save after one more event and a start-up load.</summary>
+/// <summary>The word history at 1,000, 10,000, 100,000 and 1,000,000 records on the real SQLite files: a save after one more event and a start-up load.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class HistoryBenchmarks
 {
     /// <summary>Records in the history file before the measured calls.</summary>
-    [Params(1_000, 10_000, 100_000)]
+    [Params(1_000, 10_000, 100_000, 1_000_000)]
     public int Records { get; set; }
 
     private string folder = null!;

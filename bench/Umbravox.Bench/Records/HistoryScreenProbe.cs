@@ -11,7 +11,7 @@ namespace Umbravox.Bench.Records;
 
 /// <summary>
 /// Opens the word-history screen over 100,000 records, drawing every frame at 540x960, and reports
-/// the longest frame while the list fills and at its final reload, and the bytes a scrolling frame allocates.
+/// the longest frame while the list fills and until it holds every record, and the bytes a scrolling frame allocates.
 /// </summary>
 public static class HistoryScreenProbe
 {
@@ -61,11 +61,9 @@ public static class HistoryScreenProbe
             filling = Math.Max(filling, Frame());
         }
 
-        // The rest of the records go in one per frame without drawing, up to the frame of the final reload.
-        scene.Present = null;
-        while (history.myScroller!.RowCount < records) scene.Step(1f / 60);
-        scene.Present = present;
-        double reload = Frame();
+        // Every frame drawn, as the user sees them, until every record is listed (at once, unless the read is still under way).
+        double reload = 0;
+        for (int i = 0; i < 36_000 && history.myScroller!.RowCount < records; i++) reload = Math.Max(reload, Frame());
 
         // One whole back-and-forth first: every row of the range has been shown once.
         for (int i = 0; i < 200; i++)
@@ -97,7 +95,7 @@ public static class HistoryScreenProbe
         Console.WriteLine($"first frame {first:0.0} ms ({firstUpdate:0.0} ms of it update and layout); scrolling median {times[300]:0.00} ms, p99 {times[594]:0.00} ms, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2}");
 
         Directory.Delete(folder, recursive: true);
-        Console.WriteLine($"history screen with {records} records: longest frame while filling {filling:0.00} ms, final reload frame {reload:0.00} ms, " +
+        Console.WriteLine($"history screen with {records} records: longest frame while filling {filling:0.00} ms, longest frame until every record is listed {reload:0.00} ms, " +
             $"longest scrolling frame {scrolling:0.00} ms, {bytes:0.0} bytes allocated per scrolling frame");
     }
 

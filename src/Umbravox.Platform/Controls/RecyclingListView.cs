@@ -1,18 +1,24 @@
 using System.Numerics;
+using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Platform.Controls;
 
 /// <summary>
 /// A scrolling list that keeps row views only for the rows in sight, reusing them as they scroll
-/// out; rows come from a delegate and a row template. Needs a ScrollView on the same object.
+/// out; rows come from a delegate and a row template. Needs a ScrollView on the same object. A thumb
+/// along its right edge shows where the view is and takes it anywhere in the list.
 /// </summary>
 public sealed class RecyclingListView : Component
 {
     private readonly List<int> visibleIndex = [];
     private readonly List<SceneObject> visibleRows = [];
     private readonly Stack<SceneObject> pool = new();
+    // Row tops when rows differ in height; rows of one height are placed by their index alone, so a
+    // reload costs the same for a million rows as for ten.
     private float[] tops = [0];
+    private float rowHeight;
+    private bool oneHeight;
     private int rowCount;
     private float shownOffset = float.NaN;
     private float shownViewport = float.NaN;
@@ -33,6 +39,12 @@ public sealed class RecyclingListView : Component
     /// <summary>Row views ever made, in use or pooled.</summary>
     public int RowViewCount => visibleRows.Count + pool.Count;
 
+    /// <summary>Width of the thumb's bar, design units.</summary>
+    public float ThumbWidth { get; set; } = 12;
+
+    /// <summary>The thumb, made with the first reload.</summary>
+    public ScrollThumb? Thumb { get; private set; }
+
     public ScrollView Scroll => scroll ??= Owner.Get<ScrollView>() ?? throw new InvalidOperationException($"{Owner.Path} needs a ScrollView for its list.");
 
     /// <summary>The row view showing index, or null when that row is out of sight.</summary>
@@ -47,13 +59,19 @@ public sealed class RecyclingListView : Component
     {
         float offset = Scroll.Offset;
         rowCount = Delegate?.GetNumberOfRows() ?? 0;
-        if (tops.Length < rowCount + 1) tops = new float[rowCount + 1];
-        for (int i = 0; i < rowCount; i++) tops[i + 1] = tops[i] + Delegate!.GetHeightOfRow(i);
+        oneHeight = Delegate?.RowsShareOneHeight ?? true;
+        rowHeight = rowCount > 0 ? Delegate!.GetHeightOfRow(0) : 0;
+        if (!oneHeight)
+        {
+            if (tops.Length < rowCount + 1) tops = new float[rowCount + 1];
+            for (int i = 0; i < rowCount; i++) tops[i + 1] = tops[i] + Delegate!.GetHeightOfRow(i);
+        }
         for (int i = 0; i < visibleRows.Count; i++) Recycle(visibleRows[i]);
         visibleRows.Clear();
         visibleIndex.Clear();
         Scroll.Content ??= new SceneObject("Content", Owner);
-        Scroll.SetContentHeight(tops[rowCount]);
+        Thumb ??= MakeThumb();
+        Scroll.SetContentHeight(Top(rowCount));
         Scroll.ScrollToStart();
         if (keepOffset) Scroll.Offset = offset;
         Refresh();
@@ -90,14 +108,18 @@ public sealed class RecyclingListView : Component
         }
     }
 
+    /// <summary>The top of a row in content coordinates; of the row after the last, the content's height.</summary>
+    private float Top(int index) => oneHeight ? index * rowHeight : tops[index];
+
     /// <summary>The row whose span holds y (content coordinates), by binary search.</summary>
     private int FirstRowBelow(float y)
     {
+        if (oneHeight) return rowHeight <= 0 ? 0 : Math.Clamp((int)(y / rowHeight), 0, Math.Max(0, rowCount - 1));
         int lo = 0, hi = rowCount - 1;
         while (lo < hi)
         {
             int mid = (lo + hi + 1) / 2;
-            if (tops[mid] <= y) lo = mid;
+            if (Top(mid) <= y) lo = mid;
             else hi = mid - 1;
         }
 
@@ -108,9 +130,21 @@ public sealed class RecyclingListView : Component
     {
         row.Rect.AnchorMin = Vector2.Zero;
         row.Rect.AnchorMax = new Vector2(1, 0);
-        row.Rect.OffsetMin = new Vector2(0, tops[index]);
-        row.Rect.OffsetMax = new Vector2(0, tops[index + 1]);
+        row.Rect.OffsetMin = new Vector2(0, Top(index));
+        row.Rect.OffsetMax = new Vector2(0, Top(index + 1));
         row.SetShown(true);
+    }
+
+    private ScrollThumb MakeThumb()
+    {
+        // After the content, so it is drawn over the rows and takes the pointer first.
+        var bar = new SceneObject("ScrollThumb", Owner);
+        bar.Rect.AnchorMin = new Vector2(1, 0);
+        bar.Rect.AnchorMax = Vector2.One;
+        bar.Rect.OffsetMin = new Vector2(-ThumbWidth - 2, 4);
+        bar.Rect.OffsetMax = new Vector2(-2, -4);
+        bar.ComputeLayoutFromParent();
+        return bar.Add(new ScrollThumb { Scroll = Scroll, Color = new Color(1, 1, 1, 0.35f) });
     }
 
     private SceneObject Take()

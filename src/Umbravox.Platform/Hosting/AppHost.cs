@@ -18,6 +18,9 @@ public sealed class AppHost
     /// <summary>Exit code of a script step that failed.</summary>
     public const int ScriptFailedExitCode = 3;
 
+    /// <summary>Exit code of a start with no display to open the window on.</summary>
+    public const int NoDisplayExitCode = 1;
+
     /// <summary>
     /// Called after every frame's scene step (update, layout, render, present) with its duration in
     /// Stopwatch ticks; null unless a benchmark watches the frames.
@@ -59,9 +62,10 @@ public sealed class AppHost
         }
 
         IPresenter? presenter = options.Headless ? null : SdlWindow.Open(title, services.ScreenWidth, services.ScreenHeight, services.Fonts, log);
-        if (presenter == null && !options.Headless) log.Warning("No window could be opened; running headless.");
+        if (presenter == null && !options.Headless) return NoDisplay(log);
         bool headless = presenter == null;
-        presenter ??= new OffscreenPresenter(services.Fonts);
+        presenter ??= new OffscreenPresenter(services.Fonts, options.Size);
+        if (options.Size is { } size) (services.ScreenWidth, services.ScreenHeight) = Layout.DesignSize.For(size.Width, size.Height);
 
         var scene = new Scene(services) { Present = s => presenter.Present(s) };
         int exitCode = 0;
@@ -114,6 +118,17 @@ public sealed class AppHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// Ends a start that asked for a window where none can open: a run nobody sees would go on
+    /// recording ghost words to the history without end.
+    /// </summary>
+    private static int NoDisplay(ILog log)
+    {
+        log.Error("No window could be opened; the app ends.");
+        Console.Error.WriteLine("umbravox: no display to open a window on (is DISPLAY or WAYLAND_DISPLAY set?); --headless runs with no window");
+        return NoDisplayExitCode;
     }
 
     /// <summary>Waits out the rest of the frame's share of a second.</summary>

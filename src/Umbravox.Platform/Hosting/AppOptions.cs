@@ -29,4 +29,7 @@ public sealed record AppOptions
     public IReadOnlyList<string> Settings { get; init; } = [];
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>With Headless, the frame's size in pixels; null for the portrait design size, 540 by 960.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }

@@ -7,7 +7,7 @@ public static class CommandLine
 {
     /// <summary>The options as a usage line lists them after the app's name.</summary>
     public const string Options =
-        "[--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]...";
+        "[--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]... [--size WxH]";
 
     /// <summary>The options, or an error text saying which argument is wrong.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -59,12 +59,26 @@ public static class CommandLine
                     if (setting == null || setting.IndexOf('=') <= 0) return (null, "--set needs KEY=VALUE");
                     settings.Add(setting);
                     break;
+                case "--size":
+                    if (ParseSize(Value()) is not { } size) return (null, "--size needs a frame size in pixels, WIDTHxHEIGHT, for example 1600x900");
+                    o = o with { Size = size };
+                    break;
                 default:
                     return (null, $"unknown option '{arg}'");
             }
         }
 
         if (o.Realtime && !o.Headless) return (null, "--realtime only goes with --headless");
+        if (o.Size != null && !o.Headless) return (null, "--size only goes with --headless (a window takes the size it is given)");
         return (o with { Settings = settings }, null);
+    }
+
+    /// <summary>WIDTHxHEIGHT in pixels, each from 16 to 8192; null when it is not that.</summary>
+    private static (int Width, int Height)? ParseSize(string? text)
+    {
+        var parts = text?.Split('x', 'X');
+        if (parts is not [var w, var h]) return null;
+        if (!int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out int width) || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out int height)) return null;
+        return width is >= 16 and <= 8192 && height is >= 16 and <= 8192 ? (width, height) : null;
     }
 }

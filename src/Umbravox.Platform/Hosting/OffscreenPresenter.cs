@@ -1,18 +1,29 @@
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Platform.Hosting;
 
-/// <summary>Headless frames: drawn at one pixel per design unit into memory, for scripts and screenshots.</summary>
-public sealed class OffscreenPresenter(FontLibrary fonts, float scale = 1) : IPresenter
+/// <summary>
+/// Headless frames, drawn into memory for scripts and screenshots: by default at one pixel per design
+/// unit of the portrait screen; given a frame size in pixels, at the design size that frame's shape
+/// gets (a wide layout for a wide frame), scaled to fill it.
+/// </summary>
+public sealed class OffscreenPresenter(FontLibrary fonts, (int Width, int Height)? size = null) : IPresenter
 {
     public FrameSurface Surface { get; } = new(fonts);
 
     public void PollEvents(Scene scene)
     {
+        if (size is not { } frame) return;
+        (scene.Services.ScreenWidth, scene.Services.ScreenHeight) = DesignSize.For(frame.Width, frame.Height);
     }
 
-    public void Present(Scene scene) => Surface.Render(scene, scale);
+    public void Present(Scene scene)
+    {
+        float scale = size is { } frame ? DesignSize.Scale(frame.Width, frame.Height, scene.Services.ScreenWidth, scene.Services.ScreenHeight) : 1;
+        Surface.Render(scene, scale);
+    }
 
     public void Dispose() => Surface.Dispose();
 }

@@ -12,7 +12,8 @@ namespace Umbravox.Platform.Hosting;
 
 /// <summary>
 /// A resizable SDL window: the scene is drawn at the window's pixel density into a streaming
-/// texture, scaled uniformly and letterboxed; mouse, keys and text input come back in design units.
+/// texture, scaled uniformly; a portrait window is letterboxed, a wide one gets a design size of its
+/// own shape and is filled; mouse, keys and text input come back in design units.
 /// </summary>
 public sealed unsafe class SdlWindow : IPresenter
 {
@@ -129,6 +130,8 @@ public sealed unsafe class SdlWindow : IPresenter
                     break;
             }
         }
+
+        FitDesignSize(scene.Services);
     }
 
     public void Present(Scene scene)
@@ -168,6 +171,15 @@ public sealed unsafe class SdlWindow : IPresenter
         SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         textureWidth = width;
         textureHeight = height;
+    }
+
+    /// <summary>The design size for the window's shape now, so the frame about to be laid out follows a resize.</summary>
+    private void FitDesignSize(PlatformServices services)
+    {
+        int pw, ph;
+        SDL_GetWindowSizeInPixels(window, &pw, &ph);
+        if (pw <= 0 || ph <= 0) return;
+        (services.ScreenWidth, services.ScreenHeight) = Layout.DesignSize.For(pw, ph);
     }
 
     /// <summary>Window points to pixels; mouse events come in points, the picture is in pixels.</summary>

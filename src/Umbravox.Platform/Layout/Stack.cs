@@ -19,6 +19,12 @@ public sealed class Stack : Component, ILayoutGroup
     /// <summary>Space between two neighbouring children, design units.</summary>
     public float Spacing { get; set; }
 
+    /// <summary>
+    /// Longest the children may be across the stack, design units (0: no limit); a wider stack keeps
+    /// them to this, centred, so a text column in a wide window stays readable.
+    /// </summary>
+    public float MaxCrossLength { get; set; }
+
     public static Stack Vertical(float spacing, Padding padding = default) => new() { Direction = StackDirection.Vertical, Spacing = spacing, Padding = padding };
 
     public static Stack Horizontal(float spacing, Padding padding = default) => new() { Direction = StackDirection.Horizontal, Spacing = spacing, Padding = padding };
@@ -48,6 +54,11 @@ public sealed class Stack : Component, ILayoutGroup
         float length = (vertical ? bounds.Height - p.Top - p.Bottom : bounds.Width - p.Left - p.Right);
         float crossStart = vertical ? p.Left : p.Top;
         float cross = MathF.Max(0, vertical ? bounds.Width - p.Left - p.Right : bounds.Height - p.Top - p.Bottom);
+        if (MaxCrossLength > 0 && cross > MaxCrossLength)
+        {
+            crossStart += (cross - MaxCrossLength) / 2;
+            cross = MaxCrossLength;
+        }
 
         float used = 0, weights = 0;
         int count = 0;

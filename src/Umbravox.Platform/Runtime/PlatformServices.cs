@@ -97,10 +97,13 @@ public sealed class PlatformServices
     /// <summary>The bundled typefaces.</summary>
     public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;
 
-    /// <summary>Design units of the screen: 540 x 960.</summary>
-    public float ScreenWidth { get; init; } = 540;
+    /// <summary>
+    /// Design units of the screen: 540 x 960 in a portrait frame, 960 high and as wide as the frame's
+    /// shape gives in a wide one; the presenter sets them from the frame before each frame's step.
+    /// </summary>
+    public float ScreenWidth { get; set; } = Layout.DesignSize.PortraitWidth;
 
-    public float ScreenHeight { get; init; } = 960;
+    public float ScreenHeight { get; set; } = Layout.DesignSize.Height;
 
     /// <summary>Makes the scene-drawn services for the scene they belong to.</summary>
     internal void AttachScene(Scene scene)

@@ -11,20 +11,20 @@ public interface ISaveFile
     /// <summary>The file's name in the data folder.</summary>
     string Name { get; }
 
-    /// <summary>Sets a 32-bit integer, replacing any earlier value of the key in memory.</summary>
-    void PutInt(string key, int value);
+    /// <summary>Sets a 32-bit integer, replacing any earlier value of the key in memory. Keys, here and below, may be formatted into a buffer.</summary>
+    void PutInt(ReadOnlySpan<char> key, int value);
 
     /// <summary>Sets a text, replacing any earlier value of the key in memory.</summary>
-    void PutString(string key, string value);
+    void PutString(ReadOnlySpan<char> key, string value);
 
     /// <summary>Sets a 32-bit float, kept bit for bit, replacing any earlier value of the key in memory.</summary>
-    void PutFloat(string key, float value);
+    void PutFloat(ReadOnlySpan<char> key, float value);
 
     /// <summary>Sets a date and time, kept as its local wall clock to the tick (a UTC time is converted to local first).</summary>
-    void PutDateTime(string key, DateTime value);
+    void PutDateTime(ReadOnlySpan<char> key, DateTime value);
 
     /// <summary>Removes the key and its value from memory; the stored file loses it at the next sync.</summary>
-    void Remove(string key);
+    void Remove(ReadOnlySpan<char> key);
 
     /// <summary>The integer under the key, or defaultValue when the key is missing; throws SaveFileKeyException when it holds another type.</summary>
     int GetInt(ReadOnlySpan<char> key, int defaultValue);
@@ -53,7 +53,7 @@ public interface ISaveFile
     /// <summary>True when the key holds a value of any type.</summary>
     bool Contains(ReadOnlySpan<char> key);
 
-    /// <summary>How many keys the file holds.</summary>
+    /// <summary>How many keys the file holds; keys its IRowKeeper keeps are not counted.</summary>
     int KeyCount { get; }
 
     /// <summary>Every key, each made into a string: for looking through a file whose layout cannot be trusted.</summary>
@@ -61,6 +61,12 @@ public interface ISaveFile
 
     /// <summary>True while the stored file could not be read: memory holds only what this session put, and nothing is written to storage.</summary>
     bool IsHeldBack { get; }
+
+    /// <summary>
+    /// True when the stored file is to be written whole while rows its IRowKeeper keeps are not in memory:
+    /// the keeper clears the file and puts every row again; until then syncs write nothing.
+    /// </summary>
+    bool MustBeWrittenWhole { get; }
 
     /// <summary>
     /// For a held-back file: tries again to read it (without blocking, at most every few seconds;

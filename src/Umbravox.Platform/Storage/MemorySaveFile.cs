@@ -21,19 +21,19 @@ public sealed class MemorySaveFile : ISaveFile
     public int SyncCount { get; private set; }
 
     /// <inheritdoc />
-    public void PutInt(string key, int value) => content.Put(key, StoredValue.FromInt(value));
+    public void PutInt(ReadOnlySpan<char> key, int value) => content.Put(key, StoredValue.FromInt(value));
 
     /// <inheritdoc />
-    public void PutString(string key, string value) => content.Put(key, StoredValue.FromText(value));
+    public void PutString(ReadOnlySpan<char> key, string value) => content.Put(key, StoredValue.FromText(value));
 
     /// <inheritdoc />
-    public void PutFloat(string key, float value) => content.Put(key, StoredValue.FromFloat(value));
+    public void PutFloat(ReadOnlySpan<char> key, float value) => content.Put(key, StoredValue.FromFloat(value));
 
     /// <inheritdoc />
-    public void PutDateTime(string key, DateTime value) => content.Put(key, StoredValue.FromDateTime(value));
+    public void PutDateTime(ReadOnlySpan<char> key, DateTime value) => content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
-    public void Remove(string key) => content.Remove(key);
+    public void Remove(ReadOnlySpan<char> key) => content.Remove(key);
 
     /// <inheritdoc />
     public int GetInt(ReadOnlySpan<char> key, int defaultValue) =>
@@ -72,6 +72,9 @@ public sealed class MemorySaveFile : ISaveFile
     /// <inheritdoc />
     /// <remarks>Memory is always readable.</remarks>
     public bool IsHeldBack => false;
+
+    /// <inheritdoc />
+    public bool MustBeWrittenWhole => false;
 
     /// <inheritdoc />
     public bool TryReload(bool wait = false) => false;

@@ -17,10 +17,14 @@ public sealed class MemorySaveFileStore : ISaveFileStore
 
     private MemorySaveFileStore(Dictionary<string, Dictionary<string, StoredValue>> stored) => this.stored = stored;
 
+    /// <summary>Called with a file's name as it is opened, before its content is read: where a test holds a slow read back.</summary>
+    public Action<string>? Opening { get; set; }
+
     /// <inheritdoc cref="ISaveFileStore.Open" />
     public MemorySaveFile Open(string name)
     {
         SaveFileName.Validate(name);
+        Opening?.Invoke(name);
         lock (stored)
         {
             if (open.TryGetValue(name, out var file)) return file;
@@ -36,6 +40,9 @@ public sealed class MemorySaveFileStore : ISaveFileStore
     }
 
     ISaveFile ISaveFileStore.Open(string name) => Open(name);
+
+    // Memory is all this store has: it keeps every row, and the keeper is handed none.
+    ISaveFile ISaveFileStore.Open(string name, IRowKeeper keeper) => Open(name);
 
     /// <inheritdoc />
     public bool Exists(string name)

@@ -16,8 +16,6 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private const string CreateTable =
         "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL) WITHOUT ROWID";
 
-    private const string Upsert = "INSERT OR REPLACE INTO entries(key, type, value) VALUES($key, $type, $value)";
-
     // Longest pause between two reads of a held-back file.
     private static readonly TimeSpan LongestReloadPause = TimeSpan.FromSeconds(10);
 
@@ -30,9 +28,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     // The connection for writing, opening on a worker after a good read: the first save then
     // finds it ready instead of spending a frame on it.
-    private Task<(SqliteConnection Db, SqliteCommand Upsert, SqliteCommand Delete)>? opening;
-    private SqliteCommand? upsert;
-    private SqliteCommand? delete;
+    private Task<(SqliteConnection Db, EntryWriter Writer)>? opening;
+    private EntryWriter? writer;
 
     // True while the stored file is a readable file of ours that differs from memory only by the
     // changed keys; otherwise the next sync writes the whole content to a fresh file.
@@ -66,6 +63,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private readonly HashSet<StorageProblem> reportedProblems = [];
 
+    // True once a sync found the stored file gone while its keeper's rows are not in memory.
+    private bool storedLost;
+    private bool wholeWantedLogged;
+
     private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults)
     {
         this.log = log;
@@ -90,17 +91,27 @@ internal sealed class SqliteKeyValueFile : IDisposable
     /// <summary>True when memory holds something that storage does not.</summary>
     public bool IsDirty => heldBack
         ? Content.IsDirty
-        : Content.IsDirty || removePending || asidePending || !storedMatches && Content.Count > 0;
+        : Content.IsDirty || removePending || asidePending || !storedMatches && !Content.IsEmpty;
+
+    /// <summary>
+    /// True when the stored file is to be written whole (it was damaged, could not be opened for writing,
+    /// or is gone) while rows its keeper keeps are not in memory: until the keeper clears the file and
+    /// puts every row again, syncs write nothing.
+    /// </summary>
+    public bool MustBeWrittenWhole => !heldBack && !Content.HoldsAll && !Content.Cleared && (!storedMatches || storedLost);
 
     /// <summary>True while the stored file could not be read: it is left as it is and nothing is written to it.</summary>
     public bool IsHeldBack => heldBack;
 
-    /// <summary>Opens the file of that name in the folder and reads it whole; a damaged file is copied aside.</summary>
-    public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null)
+    /// <summary>
+    /// Opens the file of that name in the folder and reads it whole, the rows keeper takes into its
+    /// hands and the rest into memory; a damaged file is copied aside.
+    /// </summary>
+    public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null, IRowKeeper? keeper = null)
     {
         var file = new SqliteKeyValueFile(folder, name, log, reports, faults);
         AsideCopy.RemoveLeftovers(file.path);
-        file.Adopt(StoredFileReader.Read(file.path, name, retry: true));
+        file.Adopt(StoredFileReader.Read(file.path, name, retry: true, keeper));
         return file;
     }
 
@@ -124,12 +135,22 @@ internal sealed class SqliteKeyValueFile : IDisposable
             }
 
             int writes;
-            if (Content.Count == 0) writes = RemoveStored();
+            if (Content.IsEmpty) writes = RemoveStored();
             else if (storedMatches && !Content.Cleared && File.Exists(path)) writes = WriteChanges();
+            else if (!Content.HoldsAll)
+            {
+                // Writing memory whole would lose the kept rows the stored file holds: the keeper puts them again first.
+                storedLost = true;
+                if (!wholeWantedLogged) log.Error($"Storage file {Name} is to be written whole; it waits for the rows its owner keeps.");
+                wholeWantedLogged = true;
+                return false;
+            }
             else writes = WriteWhole();
 
             Content.MarkWritten();
             removePending = false;
+            storedLost = false;
+            wholeWantedLogged = false;
             LastSyncWrites = writes;
             if (failing)
             {
@@ -215,15 +236,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
         var session = Content;
         heldBack = false;
         Adopt(read);
-        if (keepSessionChanges)
-        {
-            foreach (var changed in session.ChangedKeys)
-            {
-                var key = session.KeyText(changed);
-                if (session.TryGet(changed, out var value)) Content.Put(key, value);
-                else Content.Remove(key);
-            }
-        }
+        if (keepSessionChanges) session.ReplayChanges(Content);
         log.Info($"Storage file {Name} could be read now; what this session changed is kept with it.");
         reportedProblems.Remove(StorageProblem.Recovered);
         ReportOnce(StorageProblem.Recovered, "read after being held back");
@@ -254,7 +267,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 break;
 
             case StoredFileOutcome.Read:
-                if (read.Empty || Content.Count == 0)
+                if (read.Empty || Content.IsEmpty)
                 {
                     // Nothing worth keeping: the file goes at the next sync.
                     removePending = true;
@@ -350,26 +363,33 @@ internal sealed class SqliteKeyValueFile : IDisposable
             deleteAll.CommandText = "DELETE FROM entries";
             writes += deleteAll.ExecuteNonQuery();
         }
-        upsert!.Transaction = transaction;
-        delete!.Transaction = transaction;
-        foreach (var changed in Content.ChangedKeys)
+        foreach (var changed in InTableOrder(Content.ChangedKeys))
         {
-            var key = Content.KeyText(changed);
-            if (Content.TryGet(changed, out var value))
-            {
-                Bind(upsert, key, value);
-                upsert.ExecuteNonQuery();
-            }
-            else
-            {
-                delete.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            }
+            if (Content.TryGet(changed, out var value)) writer!.Put(Content.KeyUtf8(changed), value);
+            else writer!.Delete(Content.KeyUtf8(changed));
+            writes++;
+        }
+        var kept = Content.KeptChanges;
+        foreach (var i in kept.LastOfEachInTableOrder())
+        {
+            if (kept.IsRemoval(i)) writer!.Delete(kept.KeyUtf8(i));
+            else writer!.Put(kept.KeyUtf8(i), kept.Value(i));
             writes++;
         }
         Faults?.Invoke(SyncStage.Commit);
         transaction.Commit();
         return writes;
+    }
+
+    /// <summary>
+    /// Many keys in the table's own order (their UTF-8 bytes), so writing them walks its b-tree from one
+    /// end to the other instead of all over a file larger than SQLite's page cache; a few as they are.
+    /// </summary>
+    private ArenaKey[] InTableOrder(IEnumerable<ArenaKey> keys)
+    {
+        var sorted = keys.ToArray();
+        if (sorted.Length > 64) Array.Sort(sorted, (a, b) => Content.KeyUtf8(a).SequenceCompareTo(Content.KeyUtf8(b)));
+        return sorted;
     }
 
     /// <summary>Writes the whole content to a fresh file beside the stored one, then puts it in its place.</summary>
@@ -380,6 +400,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
         Directory.CreateDirectory(folder);
         var temporary = path + ".tmp";
         DeleteFileSet(temporary);
+        int written = Content.Count;
         try
         {
             using (var db = OpenConnection(temporary, SqliteOpenMode.ReadWriteCreate))
@@ -388,15 +409,19 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 Execute(db, "PRAGMA synchronous=NORMAL");
                 using var transaction = db.BeginTransaction();
                 Execute(db, CreateTable, transaction);
-                using var insert = CreateUpsert(db);
-                insert.Transaction = transaction;
-                // In key order, the table's b-tree only ever grows at its end: far fewer page splits.
-                var entries = Content.Entries.ToArray();
-                Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
-                foreach (var (key, value) in entries)
+                using var insert = EntryWriter.Prepare(db);
+                // In the table's own key order, its b-tree only ever grows at its end: far fewer page splits.
+                foreach (var key in InTableOrder(Content.StoredKeys))
                 {
-                    Bind(insert, key, value);
-                    insert.ExecuteNonQuery();
+                    Content.TryGet(key, out var value);
+                    insert.Put(Content.KeyUtf8(key), value);
+                }
+                var kept = Content.KeptChanges;
+                foreach (var i in kept.LastOfEachInTableOrder())
+                {
+                    if (kept.IsRemoval(i)) continue;
+                    insert.Put(kept.KeyUtf8(i), kept.Value(i));
+                    written++;
                 }
                 Faults?.Invoke(SyncStage.WriteWhole);
                 transaction.Commit();
@@ -413,7 +438,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
         }
         storedMatches = true;
         removePending = false;
-        return Content.Count;
+        return written;
     }
 
     private int RemoveStored()
@@ -435,7 +460,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             opening = null;
             try
             {
-                (connection, upsert, delete) = pending is null ? OpenForWriting(path) : pending.GetAwaiter().GetResult();
+                (connection, writer) = pending is null ? OpenForWriting(path) : pending.GetAwaiter().GetResult();
             }
             catch
             {
@@ -447,21 +472,15 @@ internal sealed class SqliteKeyValueFile : IDisposable
         return connection;
     }
 
-    /// <summary>A connection in the file's journal mode with its two statements compiled.</summary>
-    private static (SqliteConnection Db, SqliteCommand Upsert, SqliteCommand Delete) OpenForWriting(string file)
+    /// <summary>A connection in the file's journal mode with its statements compiled.</summary>
+    private static (SqliteConnection Db, EntryWriter Writer) OpenForWriting(string file)
     {
         var db = OpenConnection(file, SqliteOpenMode.ReadWrite);
         try
         {
             Execute(db, "PRAGMA journal_mode=WAL");
             Execute(db, "PRAGMA synchronous=NORMAL");
-            var upsert = CreateUpsert(db);
-            var delete = db.CreateCommand();
-            delete.CommandText = "DELETE FROM entries WHERE key = $key";
-            delete.Parameters.Add("$key", SqliteType.Text);
-            upsert.Prepare();
-            delete.Prepare();
-            return (db, upsert, delete);
+            return (db, EntryWriter.Prepare(db));
         }
         catch
         {
@@ -477,7 +496,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             opening = null;
             try
             {
-                (connection, upsert, delete) = pending.GetAwaiter().GetResult();
+                (connection, writer) = pending.GetAwaiter().GetResult();
             }
             catch (Exception)
             {
@@ -493,10 +512,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
         {
             log.Error($"Storage file {Name} could not be checkpointed ({e.Message}); its log stays beside it and is read next time.");
         }
-        upsert?.Dispose();
-        delete?.Dispose();
-        upsert = null;
-        delete = null;
+        writer?.Dispose();
+        writer = null;
         try
         {
             connection.Dispose();
@@ -541,40 +558,11 @@ internal sealed class SqliteKeyValueFile : IDisposable
         using var db = OpenConnection(":memory:", SqliteOpenMode.Memory);
         Execute(db, CreateTable);
         using var transaction = db.BeginTransaction();
-        using var upsert = CreateUpsert(db);
-        upsert.Transaction = transaction;
-        upsert.Prepare();
+        using var writer = EntryWriter.Prepare(db);
         StoredValue[] values = [StoredValue.FromInt(1), StoredValue.FromFloat(0.5f), StoredValue.FromText("w"), StoredValue.FromDateTime(DateTime.Now)];
-        for (int i = 0; i < values.Length; i++)
-        {
-            Bind(upsert, "k" + i, values[i]);
-            upsert.ExecuteNonQuery();
-        }
-        Execute(db, "DELETE FROM entries WHERE key = 'k0'", transaction);
+        for (int i = 0; i < values.Length; i++) writer.Put([(byte)'k', (byte)('0' + i)], values[i]);
+        writer.Delete("k0"u8);
         transaction.Commit();
-    }
-
-    private static SqliteCommand CreateUpsert(SqliteConnection db)
-    {
-        var command = db.CreateCommand();
-        command.CommandText = Upsert;
-        command.Parameters.Add("$key", SqliteType.Text);
-        command.Parameters.Add("$type", SqliteType.Text);
-        command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        return command;
-    }
-
-    private static void Bind(SqliteCommand command, string key, StoredValue value)
-    {
-        command.Parameters[0].Value = key;
-        command.Parameters[1].Value = StoredTypeTags.Of(value.Type);
-        command.Parameters[2].Value = value.Type switch
-        {
-            StoredType.Int => (long)value.Int,
-            StoredType.Float => float.IsFinite(value.Float) ? (double)value.Float : EntryReader.NonFiniteText(value.Float),
-            StoredType.Text => value.Text,
-            _ => DateTimeText.ToText(value.DateTime),
-        };
     }
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? transaction = null)

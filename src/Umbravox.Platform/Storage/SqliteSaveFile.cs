@@ -18,19 +18,19 @@ public sealed class SqliteSaveFile : ISaveFile
     internal SqliteKeyValueFile Engine => file;
 
     /// <inheritdoc />
-    public void PutInt(string key, int value) => file.Content.Put(key, StoredValue.FromInt(value));
+    public void PutInt(ReadOnlySpan<char> key, int value) => file.Content.Put(key, StoredValue.FromInt(value));
 
     /// <inheritdoc />
-    public void PutString(string key, string value) => file.Content.Put(key, StoredValue.FromText(value));
+    public void PutString(ReadOnlySpan<char> key, string value) => file.Content.Put(key, StoredValue.FromText(value));
 
     /// <inheritdoc />
-    public void PutFloat(string key, float value) => file.Content.Put(key, StoredValue.FromFloat(value));
+    public void PutFloat(ReadOnlySpan<char> key, float value) => file.Content.Put(key, StoredValue.FromFloat(value));
 
     /// <inheritdoc />
-    public void PutDateTime(string key, DateTime value) => file.Content.Put(key, StoredValue.FromDateTime(value));
+    public void PutDateTime(ReadOnlySpan<char> key, DateTime value) => file.Content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
-    public void Remove(string key) => file.Content.Remove(key);
+    public void Remove(ReadOnlySpan<char> key) => file.Content.Remove(key);
 
     /// <inheritdoc />
     public int GetInt(ReadOnlySpan<char> key, int defaultValue) =>
@@ -68,6 +68,9 @@ public sealed class SqliteSaveFile : ISaveFile
 
     /// <inheritdoc />
     public bool IsHeldBack => file.IsHeldBack;
+
+    /// <inheritdoc />
+    public bool MustBeWrittenWhole => file.MustBeWrittenWhole;
 
     /// <inheritdoc />
     public bool TryReload(bool wait = false) => file.TryReload(wait);

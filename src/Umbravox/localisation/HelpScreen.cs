@@ -9,6 +9,9 @@ public sealed class HelpScreen : Component
     public Label? textTitle;
     public Label? textContent;
 
+    /// <summary>The two page controls; the one of the page shown is lit.</summary>
+    public Image? tabRadio, tabDetector;
+
     public override void Start()
     {
         SetHelpContent_Radio();
@@ -20,6 +23,7 @@ public sealed class HelpScreen : Component
         var l = LanguageDetector.get;
         textContent?.Text = l.helpTextRadio;
         textTitle?.Text = l.helpTitleRadio;
+        Light(tabRadio, tabDetector);
     }
 
     public void SetHelpContent_Detector()
@@ -27,5 +31,21 @@ public sealed class HelpScreen : Component
         var l = LanguageDetector.get;
         textContent?.Text = l.helpTextDetector;
         textTitle?.Text = l.helpTitleDetector;
+        Light(tabDetector, tabRadio);
+    }
+
+    private static void Light(Image? shown, Image? other)
+    {
+        if (shown != null)
+        {
+            shown.BorderColor = Theme.Phosphor;
+            shown.Color = Theme.PanelRaised;
+        }
+
+        if (other != null)
+        {
+            other.BorderColor = Theme.Line;
+            other.Color = Theme.Panel;
+        }
     }
 }

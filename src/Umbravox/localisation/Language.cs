@@ -30,6 +30,9 @@ public sealed record Language
 
     public required HelpPage HelpDetector { get; init; }
 
+    /// <summary>The privacy policy, shown in the app while the website is not set up.</summary>
+    public required HelpPage Privacy { get; init; }
+
     /// <summary>The word list of the dictionary; null when the folder has none.</summary>
     public TextResource? WordList { get; init; }
 

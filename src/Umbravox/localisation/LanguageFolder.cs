@@ -5,7 +5,7 @@ namespace Umbravox.Localisation;
 
 /// <summary>
 /// Reads one language folder: language.json (its facts), strings.json and desktop.json (texts by key),
-/// help-radio.txt and help-detector.txt (a title line, a blank line, the body), words.txt and names.txt.
+/// help-radio.txt, help-detector.txt and privacy.txt (a title line, a blank line, the body), words.txt and names.txt.
 /// </summary>
 public static class LanguageFolder
 {
@@ -14,6 +14,7 @@ public static class LanguageFolder
     public const string DesktopTextsFile = "desktop.json";
     public const string HelpRadioFile = "help-radio.txt";
     public const string HelpDetectorFile = "help-detector.txt";
+    public const string PrivacyFile = "privacy.txt";
     public const string WordListFile = "words.txt";
     public const string NameListFile = "names.txt";
 
@@ -41,6 +42,7 @@ public static class LanguageFolder
             DesktopTexts = desktop,
             HelpRadio = ReadHelp(Path.Combine(folder, HelpRadioFile)),
             HelpDetector = ReadHelp(Path.Combine(folder, HelpDetectorFile)),
+            Privacy = ReadHelp(Path.Combine(folder, PrivacyFile)),
             WordList = TextResource.Load(Path.Combine(folder, WordListFile)),
             NameList = TextResource.Load(Path.Combine(folder, NameListFile)),
         };

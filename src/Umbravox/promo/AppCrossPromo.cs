@@ -144,24 +144,29 @@ public sealed class AppCrossPromo : Component
 
     public void Hide() => panelPromo?.SetShown(false);
 
-    /// <summary>Gives every title the size of the smallest title that fitted, and every description likewise.</summary>
+    /// <summary>
+    /// Gives every title the size of the smallest title that fitted, and every description likewise; a text
+    /// too long to fit even at its smallest size is cut instead, and does not shrink the others.
+    /// </summary>
     public void SetSmallestFont()
     {
         float title = int.MaxValue, description = int.MaxValue;
         foreach (var row in appPanels)
         {
             var panel = row.Get<AppCrossPromoPanel>();
-            if (panel?.textDescription is { } d && d.UsedFontSize < description) description = d.UsedFontSize;
-            if (panel?.textTitle is { } t && t.UsedFontSize < title) title = t.UsedFontSize;
+            if (panel?.textDescription is { } d && Fitted(d) && d.UsedFontSize < description) description = d.UsedFontSize;
+            if (panel?.textTitle is { } t && Fitted(t) && t.UsedFontSize < title) title = t.UsedFontSize;
         }
 
         foreach (var row in appPanels)
         {
             var panel = row.Get<AppCrossPromoPanel>();
-            if (panel?.textDescription is { } d) d.MaxFontSize = description;
-            if (panel?.textTitle is { } t) t.MaxFontSize = title;
+            if (panel?.textDescription is { } d && description < int.MaxValue) d.MaxFontSize = description;
+            if (panel?.textTitle is { } t && title < int.MaxValue) t.MaxFontSize = title;
         }
     }
+
+    private static bool Fitted(Label label) => label.Owner.Get<Ellipsis>() is not { Cut: true };
 
     /// <summary>Removes every row; they leave at the end of the frame.</summary>
     public void DestroyPanels()

@@ -1,3 +1,4 @@
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Runtime;
 using Umbravox.Screens;
 using Umbravox.Shell;
@@ -12,10 +13,13 @@ public static class ExploreAppsButtonView
     /// <summary>Top of the button on the settings screen, design units.</summary>
     public const float Top = 890;
 
+    /// <summary>Its place in the settings stack: under the last row, a little closer than the rows stand to each other.</summary>
+    private const float SpaceBefore = -4;
+
     public static SceneObject Build(SceneObject settingsScreen, AppCrossPromo promo, AppSpecific app)
     {
         var button = Widgets.Button(settingsScreen, "ExploreAppsButton", "", Icons.Apps, promo.OnButtonShowPanel, accent: Theme.Phosphor);
-        button.Owner.Rect.Place(Theme.Margin, Top, 540 - 2 * Theme.Margin, Theme.ButtonHeight);
+        button.Owner.Add(LayoutElement.Height(Theme.ButtonHeight, SpaceBefore));
         var caption = SettingsScreenView.Caption(button, CaptionKey);
 
         // The settings captions are filled in their screen order: this one follows the privacy-policy button.

@@ -82,6 +82,7 @@ public static class PromoPanelView
         panel.textTitle.Owner.Rect.AnchorMax = new Vector2(1, 0);
         panel.textTitle.Owner.Rect.OffsetMin = new Vector2(textLeft, 24);
         panel.textTitle.Owner.Rect.OffsetMax = new Vector2(-textRight, 62);
+        panel.textTitle.Owner.Add(new Ellipsis());
 
         var description = Widgets.Text(row, "Description", "", 20, Theme.TextDim, TextAnchor.UpperLeft);
         description.BestFit = true;
@@ -89,6 +90,7 @@ public static class PromoPanelView
         description.MinFontSize = 12;
         description.Wrap = true;
         description.Owner.Rect.Fill(left: textLeft, top: 68, right: textRight, bottom: 22);
+        description.Owner.Add(new Ellipsis());
         panel.textDescription = description;
 
         var store = Widgets.IconButton(row, "StoreButton", Icons.Store, panel.OpenStore, Texts.Get("hint_store_page"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
@@ -19,18 +20,23 @@ public sealed class SaveSystem : Component
     public const string CustomWordsFileName = "customWords.es3";
     public const string CountKey = "count";
 
-    /// <summary>Records read at start from which the heap is settled once they are taken.</summary>
-    public const int SettleHeapFrom = 20_000;
+    /// <summary>Records a save rewrites from which it writes on a worker rather than in the frame (a deletion near the oldest, say).</summary>
+    public const int WriteOnWorkerFrom = 2_000;
 
     public const string HistoryKeyPrefix = "history.txt?tag=";
     public const string WordSuffix = "_word", TimeSuffix = "_time", StrengthSuffix = "_strength";
     public const string CustomWordKeyPrefix = "customWords.txt?tag=";
 
-    // What each history index held at the last save, so a save puts only records that moved or are new.
-    private readonly List<Word> savedHistory = [];
-
     // Records the history file holds under its count, so a save that shortens the history removes the rest.
     private int storedHistoryCount;
+
+    // The first index whose record in the file may differ from the history's; a save writes from there on.
+    private int unsavedFrom;
+
+    // A long rewrite runs on a worker, which owns the history file until it ends; a save asked for
+    // meanwhile follows as soon as it has.
+    private Task? historyWrite;
+    private bool saveWaiting;
     private int storedCustomCount;
 
     // Set when a file was set aside: its next save clears it and writes it whole and clean.
@@ -81,10 +87,18 @@ public sealed class SaveSystem : Component
         historyRead = Task.Run(() => ReadWordHistory(store, log, now));
     }
 
+    /// <summary>True while a long rewrite of the history file runs on a worker.</summary>
+    public bool IsWritingHistory => historyWrite != null;
+
     public override void Update()
     {
+        if (historyWrite is { IsCompleted: true }) EndHistoryWrite();
+
         // A file that could not be read at start is read as soon as it can be.
-        if (historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
+        if (historyWrite == null && historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
+
+        // One that must be written whole (it went, or could not be opened for writing) is written from the records.
+        if (historyWrite == null && historyFile is { MustBeWrittenWhole: true }) SaveWordHistory(history!);
         if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload()) MergeStoredCustomWords();
     }
 
@@ -95,9 +109,16 @@ public sealed class SaveSystem : Component
 
     public override void OnApplicationQuit()
     {
+        if (historyWrite != null) EndHistoryWrite(wait: true);
+
         // One last try at a held-back file, so what the session added joins what it holds.
         if (historyFile is { IsHeldBack: true } held && held.TryReload(wait: true)) MergeStoredHistory();
         if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload(wait: true)) MergeStoredCustomWords();
+        if (historyFile is { MustBeWrittenWhole: true })
+        {
+            SaveWordHistory(history!);
+            if (historyWrite != null) EndHistoryWrite(wait: true);
+        }
 
         // A history still being read may be writing its file anew after a fault: the store closes only after that.
         if (historyRead is { IsCompleted: false } reading)
@@ -115,44 +136,93 @@ public sealed class SaveSystem : Component
         fileCustomWords?.Sync();
     }
 
-    /// <summary>Writes the count and every record that differs from the last save, then syncs.</summary>
+    /// <summary>
+    /// Writes the count and the records from the first one that changed, removes what lies past the
+    /// count, then syncs: a new record costs its own keys, whatever the length of the history. A long
+    /// rewrite (after a deletion near the oldest) runs on a worker as one transaction.
+    /// </summary>
     public void SaveWordHistory(List<Word> history)
     {
-        var file = HistoryFile;
-        if (historyNeedsClean)
+        if (historyWrite != null)
         {
-            // Set aside already: the file is written anew, without whatever the damage left in it.
+            saveWaiting = true;
+            return;
+        }
+        var file = HistoryFile;
+        if (historyNeedsClean || file.MustBeWrittenWhole)
+        {
+            // Set aside already, or gone: the file is written anew from the records, without whatever the damage left in it.
             file.Clear();
-            savedHistory.Clear();
             storedHistoryCount = 0;
+            unsavedFrom = 0;
             historyNeedsClean = false;
         }
 
-        file.PutInt(CountKey, history.Count);
-        for (int i = 0; i < history.Count; i++)
+        int from = Math.Min(unsavedFrom, Math.Min(storedHistoryCount, history.Count));
+        int stored = storedHistoryCount;
+        unsavedFrom = storedHistoryCount = history.Count;
+        if (history.Count - from < WriteOnWorkerFrom)
         {
-            var record = history[i];
-            if (i < savedHistory.Count && ReferenceEquals(savedHistory[i], record)) continue;
-            PutRecord(file, i, record);
+            WriteRecords(file, CollectionsMarshal.AsSpan(history)[from..], from, stored);
+            file.Sync();
+            return;
         }
+
+        // The records are taken as they are now; the history may change while the worker writes.
+        var records = new Word[history.Count - from];
+        history.CopyTo(from, records, 0, records.Length);
+        historyWrite = Task.Run(() =>
+        {
+            WriteRecords(file, records, from, stored);
+            file.Sync();
+        });
+    }
+
+    /// <summary>A record left the history at index: the next save writes every record from there on.</summary>
+    public void NoteRecordRemoved(int index) => unsavedFrom = Math.Min(unsavedFrom, index);
+
+    /// <summary>Takes the end of a rewrite on a worker (waiting for it) and runs the save asked for meanwhile.</summary>
+    private void EndHistoryWrite(bool wait = false)
+    {
+        var write = historyWrite!;
+        try
+        {
+            if (wait) write.Wait();
+            write.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The file's content stays in memory, still to be written; the next sync tries again.
+            Log.Error($"{HistoryFileName} could not be rewritten: {(e as AggregateException)?.InnerException?.Message ?? e.Message}");
+        }
+        historyWrite = null;
+        if (!saveWaiting) return;
+        saveWaiting = false;
+        SaveWordHistory(history!);
+        if (wait && historyWrite != null) EndHistoryWrite(wait: true);
+    }
+
+    /// <summary>Puts the records under the indexes from "from" on and the count they end at, and removes the keys from there up to stored.</summary>
+    private static void WriteRecords(ISaveFile file, ReadOnlySpan<Word> records, int from, int stored)
+    {
+        int to = from + records.Length;
+        file.PutInt(CountKey, to);
+        Span<char> key = stackalloc char[48];
+        for (int i = 0; i < records.Length; i++) PutRecord(file, key, from + i, records[i]);
 
         // Keys past the count would never be read again; they go, so a later count that falls short of the records means damage.
-        for (int i = history.Count; i < storedHistoryCount; i++)
+        for (int i = to; i < stored; i++)
         {
-            file.Remove(WordKey(i));
-            file.Remove(TimeKey(i));
-            file.Remove(StrengthKey(i));
+            file.Remove(HistoryKey(key, i, WordSuffix));
+            file.Remove(HistoryKey(key, i, TimeSuffix));
+            file.Remove(HistoryKey(key, i, StrengthSuffix));
         }
-
-        storedHistoryCount = history.Count;
-        savedHistory.Clear();
-        savedHistory.AddRange(history);
-        file.Sync();
     }
 
     /// <summary>
     /// Every saved record, oldest first, in a list with room for a session's new ones; waits for the
-    /// read when it is still under way. Call once; WordHistory keeps the list.
+    /// read when it is still under way (WordHistory asks only once IsWordHistoryReady, unless a ghost
+    /// event needs the history first). Call once; WordHistory keeps the list.
     /// </summary>
     public List<Word> LoadWordHistory()
     {
@@ -161,17 +231,7 @@ public sealed class SaveSystem : Component
         historyFile = read.File;
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
-
-        // A long history is read while the heap grows by tens of megabytes, and the collector sizes
-        // its budget for the oldest generation on the half-grown heap of that moment: left alone, a
-        // full blocking collection comes within minutes, in the middle of a session. Two collections
-        // now (about 25 ms, once, while the panel fades in) move the records into the oldest
-        // generation, and the budget is then sized on the grown heap.
-        if (read.Load.Records.Count >= SettleHeapFrom)
-        {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-        }
+        Log.Info($"{HistoryFileName}: {read.Load.Records.Count.ToString(CultureInfo.InvariantCulture)} records taken");
 
         return read.Load.Records;
     }
@@ -182,14 +242,20 @@ public sealed class SaveSystem : Component
     // On a worker: touches nothing but the store, the file it opens and the log.
     private static HistoryRead ReadWordHistory(ISaveFileStore store, ILog log, DateTime now)
     {
-        var file = store.Open(HistoryFileName);
+        // The records are made straight from the rows, which the file then keeps no copy of.
+        var rows = new HistoryRows();
+        var file = store.Open(HistoryFileName, rows);
         if (file.IsHeldBack || !store.Exists(HistoryFileName))
             return new HistoryRead(file, new HistoryLoad(new List<Word>(64), 0, 0, new LoadProblems()));
-        var load = HistoryFileReader.Read(file, now);
-        if (load.Problems.Any)
+        var load = HistoryFileReader.Read(file, now, rows);
+        rows.Release();
+        if (load.Problems.Any || file.MustBeWrittenWhole)
         {
-            log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
-            file.SetAside(load.Problems.Summary());
+            if (load.Problems.Any)
+            {
+                log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
+                file.SetAside(load.Problems.Summary());
+            }
 
             // Set aside already (or waiting to be): what could be read is written here as a clean file,
             // so the next start does not find the same fault, and 100,000s of records cost no frame.
@@ -203,17 +269,13 @@ public sealed class SaveSystem : Component
 
     private sealed record HistoryRead(ISaveFile File, HistoryLoad Load);
 
-    private static void PutRecords(ISaveFile file, List<Word> history)
-    {
-        file.PutInt(CountKey, history.Count);
-        for (int i = 0; i < history.Count; i++) PutRecord(file, i, history[i]);
-    }
+    private static void PutRecords(ISaveFile file, List<Word> history) => WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
 
-    private static void PutRecord(ISaveFile file, int i, Word record)
+    private static void PutRecord(ISaveFile file, Span<char> key, int i, Word record)
     {
-        file.PutString(WordKey(i), record.word);
-        file.PutDateTime(TimeKey(i), record.time);
-        file.PutFloat(StrengthKey(i), record.strength);
+        file.PutString(HistoryKey(key, i, WordSuffix), record.word);
+        file.PutDateTime(HistoryKey(key, i, TimeSuffix), record.time);
+        file.PutFloat(HistoryKey(key, i, StrengthSuffix), record.strength);
     }
 
     /// <summary>Takes note of what the history file holds under which index, after a load.</summary>
@@ -221,9 +283,7 @@ public sealed class SaveSystem : Component
     {
         // Up to the first irregular record, the loaded records are what the file holds under their
         // indexes; those after it move down, so the next save writes them again.
-        savedHistory.Clear();
-        savedHistory.EnsureCapacity(load.Records.Capacity);
-        for (int i = 0; i < load.Whole; i++) savedHistory.Add(load.Records[i]);
+        unsavedFrom = load.Whole;
         storedHistoryCount = load.Count;
         historyNeedsClean = load.Problems.Any && !load.Rewritten;
         if (!atStart && load.Problems.Any)
@@ -250,10 +310,12 @@ public sealed class SaveSystem : Component
     /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>
     public void DeleteWordHistory()
     {
+        // A rewrite still running owns the file: it ends first (it is the file's last few seconds at most).
+        if (historyWrite != null) EndHistoryWrite(wait: true);
         var file = HistoryFile;
         file.Clear();
-        savedHistory.Clear();
         storedHistoryCount = 0;
+        unsavedFrom = 0;
         historyNeedsClean = false;
         file.Sync();
     }

@@ -13,9 +13,12 @@ namespace Umbravox.Records;
 [StartupOrder(-40)]
 public sealed class WordHistory : Component, IRecyclingListDelegate
 {
-    private List<Word> _data = [];
-    private Routine? populating;
     private readonly WordRowTexts rowTexts = new();
+
+    // The list shows the oldest shownCount records of the history, newest first: records added since
+    // the last Show are listed only by the next one.
+    private int shownCount;
+    private bool showWhenRead;
 
     public WordHistory() => SceneSingletons.Register(this);
 
@@ -32,8 +35,14 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     public Template? wordCellView;
     public int cellViewSize = 120;
 
+    /// <summary>Shown in place of the list while the saved records are still being read.</summary>
+    public SceneObject? loadingIndicator;
+
+    /// <summary>True once the saved records are taken.</summary>
+    public bool IsLoaded => records != null;
+
     /// <summary>The records as listed, newest first.</summary>
-    public IReadOnlyList<Word> Displayed => _data;
+    public IReadOnlyList<Word> Displayed => new NewestFirst(records ?? [], shownCount);
 
     public override void Start()
     {
@@ -49,6 +58,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
         if (records == null && SaveSystem.get.IsWordHistoryReady) _ = history;
+        if (showWhenRead && records != null) Show();
     }
 
     public override void OnDestroy()
@@ -62,11 +72,18 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     /// <summary>Writes the whole history to its save file.</summary>
     public void SaveWords() => SaveSystem.get.SaveWordHistory(history);
 
-    /// <summary>Rebuilds the listed records, one per frame, newest first; a rebuild under way stops first.</summary>
+    /// <summary>
+    /// Lists the whole history at once, newest first, from the top: rows are made only for what is in
+    /// sight, so no record needs waiting for. Before the saved records are read, the screen shows that
+    /// it is loading and is listed as soon as they are.
+    /// </summary>
     public void Show()
     {
-        StopRoutine(populating);
-        populating = StartRoutine(PopulateList());
+        showWhenRead = records == null;
+        loadingIndicator?.SetShown(showWhenRead);
+        shownCount = records?.Count ?? 0;
+        textEntries?.Text = showWhenRead ? "" : shownCount.ToString(CultureInfo.InvariantCulture);
+        myScroller?.Reload();
     }
 
     public void OnButtonClearList()
@@ -81,27 +98,38 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     public void OnButtonExport() => SocialManager.get.ExportHistory();
 
-    /// <summary>Removes that very record from the history, the file and the list; the list keeps its scroll position.</summary>
+    /// <summary>Removes that very record from the history, the list and the file; the list keeps its scroll position.</summary>
     public void DeleteRecord(Word record)
     {
-        int index = history.FindIndex(w => ReferenceEquals(w, record));
-        if (index >= 0) history.RemoveAt(index);
+        int index = IndexOf(record);
+        if (index < 0) return;
+        history.RemoveAt(index);
+        if (index < shownCount) shownCount--;
+        textEntries?.Text = history.Count.ToString(CultureInfo.InvariantCulture);
+        myScroller?.Reload(keepOffset: true);
+        SaveSystem.get.NoteRecordRemoved(index);
         SaveWords();
-
-        // Rows recycle as they scroll: a deleted record left in the list would come back into sight.
-        int shown = _data.FindIndex(w => ReferenceEquals(w, record));
-        if (shown >= 0)
-        {
-            _data.RemoveAt(shown);
-            myScroller?.Reload(keepOffset: true);
-        }
     }
 
-    public int GetNumberOfRows() => _data.Count;
+    /// <summary>Where that very record lies, searched from both ends at once: a record near either end is found at once.</summary>
+    private int IndexOf(Word record)
+    {
+        var list = history;
+        for (int low = 0, high = list.Count - 1; low <= high; low++, high--)
+        {
+            if (ReferenceEquals(list[high], record)) return high;
+            if (ReferenceEquals(list[low], record)) return low;
+        }
+        return -1;
+    }
+
+    public int GetNumberOfRows() => shownCount;
 
     public float GetHeightOfRow(int index) => cellViewSize;
 
-    public void FillRow(int index, SceneObject row) => row.Get<WordCellView>()?.SetData(_data[index], rowTexts);
+    public bool RowsShareOneHeight => true;
+
+    public void FillRow(int index, SceneObject row) => row.Get<WordCellView>()?.SetData(history[shownCount - 1 - index], rowTexts);
 
     private void ClearList()
     {
@@ -109,25 +137,5 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
         if (textEntries != null) textEntries.Text = "0";
         SaveSystem.get.DeleteWordHistory();
         Show();
-    }
-
-    private IEnumerator<IWait?> PopulateList()
-    {
-        // The list is refilled in place: a new one of 100,000s of records each time would be garbage for the oldest generation.
-        _data.Clear();
-        _data.EnsureCapacity(history.Count);
-        textEntries?.Text = history.Count.ToString(CultureInfo.InvariantCulture);
-        for (int i = history.Count - 1; i >= 0; i--)
-        {
-            // The history may have shrunk (a clear, a deletion) while this routine waited.
-            if (i >= history.Count) continue;
-            var record = history[i];
-            if (record == null) continue;
-            _data.Add(record);
-            if (i > history.Count - 10) myScroller?.Reload();
-            yield return null;
-        }
-
-        myScroller?.Reload();
     }
 }

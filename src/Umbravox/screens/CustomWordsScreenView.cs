@@ -21,7 +21,7 @@ public static class CustomWordsScreenView
     public static SceneObject Build(SceneObject parent, Panels panels, WordsCustom custom, AppSpecific app)
     {
         var screen = Widgets.Screen(parent, "CustomWordsScreen");
-        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot))).MaxCrossLength = Theme.ListWidth;
         app.captionLabels.Add(Widgets.TopBar(screen, "editor_title", panels.OnButtonCloseWordEditor));
 
         // The entry field and its add button, side by side.
@@ -45,6 +45,7 @@ public static class CustomWordsScreenView
         var content = new SceneObject("Content", listObj);
         scroll.Content = content;
         custom.scrollViewContent = content;
+        Widgets.ScrollThumb(listObj, scroll);
         custom.itemPanelHeight = RowHeight;
         custom.rowTemplate = new Template("WordRow", BuildRow);
 

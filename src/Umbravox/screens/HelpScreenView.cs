@@ -18,7 +18,7 @@ public static class HelpScreenView
     public static SceneObject Build(SceneObject parent, Panels panels)
     {
         var screen = Widgets.Screen(parent, "HelpScreen");
-        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot))).MaxCrossLength = Theme.ReadableWidth;
         var help = screen.Add(new HelpScreen());
         help.textTitle = Widgets.TopBar(screen, "Title", panels.OnButtonReturnToMainScreen);
 
@@ -29,6 +29,8 @@ public static class HelpScreenView
         radio.Owner.Add(LayoutElement.Flexible());
         var detector = Widgets.Button(tabs, "DetectorPage", Texts.Get("help_tab_detector"), Icons.Detector, help.SetHelpContent_Detector, Texts.Get("hint_help_detector"));
         detector.Owner.Add(LayoutElement.Flexible());
+        help.tabRadio = radio.Owner.Get<Image>();
+        help.tabDetector = detector.Owner.Get<Image>();
 
         var frame = Widgets.Panel(screen, "BodyFrame");
         frame.Add(new LayoutElement { FlexibleHeight = 1, SpaceBefore = Theme.Gap - RowGap });
@@ -39,6 +41,7 @@ public static class HelpScreenView
         scroll.Content = content;
         var body = content.Add(new Label { FontSize = Theme.BodySize - 2, Color = Theme.Text, Wrap = true, LineSpacing = 1.25f });
         help.textContent = body;
+        Widgets.ScrollThumb(frame, scroll);
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         // The keys a desktop user can press anywhere.

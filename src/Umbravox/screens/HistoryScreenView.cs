@@ -20,7 +20,7 @@ public static class HistoryScreenView
     public static SceneObject Build(SceneObject parent, Panels panels, WordHistory history, AppSpecific app)
     {
         var screen = Widgets.Screen(parent, "WordHistoryScreen");
-        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
+        screen.Add(Stack.Vertical(RowGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot))).MaxCrossLength = Theme.ListWidth;
         app.captionLabels.Add(Widgets.TopBar(screen, "history_title", panels.OnButtonReturnToMainScreen));
 
         history.textEntries = ListScreenParts.EntriesRow(screen, app, "history_entries");
@@ -31,14 +31,28 @@ public static class HistoryScreenView
         history.myScroller = listObj.Add(new RecyclingListView());
         history.cellViewSize = RowHeight;
         history.wordCellView = new Template("WordRow", BuildRow);
+        var loading = Widgets.Text(frame, "history_loading", "", Theme.BodySize, Theme.TextDim, TextAnchor.MiddleCenter);
+        loading.Owner.Rect.Fill(20, 20, 20, 20);
+        loading.Owner.SetShown(false);
+        app.captionLabels.Add(loading);
+        history.loadingIndicator = loading.Owner;
 
         var actions = ListScreenParts.ButtonRow(screen, "Actions", spaceBefore: RowGap);
         var export = Widgets.Button(actions, "ExportButton", "", Icons.Export, history.OnButtonExport);
         export.Owner.Add(LayoutElement.Flexible());
-        app.captionLabels.Add(SettingsScreenView.Caption(export, "history_export"));
+        var exportCaption = SettingsScreenView.Caption(export, "history_export");
+        app.captionLabels.Add(exportCaption);
         var clear = Widgets.Button(actions, "ClearButton", "", Icons.Clear, history.OnButtonClearList, accent: Theme.Amber);
         clear.Owner.Add(LayoutElement.Flexible());
-        app.captionLabels.Add(SettingsScreenView.Caption(clear, "history_clear"));
+        var clearCaption = SettingsScreenView.Caption(clear, "history_clear");
+        app.captionLabels.Add(clearCaption);
+        actions.Add(new SharedTextSize { Labels = { exportCaption, clearCaption } });
+
+        var empty = Widgets.Text(frame, "Empty", Texts.Get("history_empty"), Theme.BodySize, Theme.TextDim, TextAnchor.MiddleCenter);
+        empty.Wrap = true;
+        empty.Owner.Rect.Fill(40, 40, 40, 40);
+        empty.Owner.SetShown(false);
+        screen.Add(new HistoryEmptyState { history = history, emptyText = empty.Owner, exportButton = export });
         return screen;
     }
 

@@ -1,3 +1,4 @@
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Screens;
@@ -9,6 +10,9 @@ namespace Umbravox.Screens;
 public interface IScreenModule
 {
     SceneObject Build(SceneObject screen);
+
+    /// <summary>The part's height in a column of a wide screen; null keeps the height it has in the tall stack.</summary>
+    LayoutElement? WideHeight => null;
 
     /// <summary>Runs once every part of the screen is built: for what must follow the other parts (the order captions are filled in).</summary>
     void Finish()

@@ -7,16 +7,19 @@ using Umbravox.SpiritBox;
 
 namespace Umbravox.Screens;
 
-/// <summary>The instrument panel: the navigation bar over the instruments, stacked top to bottom in the order listed.</summary>
+/// <summary>
+/// The instrument panel: the navigation bar over the instruments, stacked top to bottom in the order
+/// listed, or in a wide window side by side in their columns.
+/// </summary>
 public static class MainScreenView
 {
     /// <summary>Space left under the last instrument, design units.</summary>
     private const float Foot = 12;
 
-    public static SceneObject Build(SceneObject parent, Panels panels, GhostController ghost, Gallery gallery, ScreenshotTaker shooter, IReadOnlyList<IScreenModule> instruments)
+    public static SceneObject Build(SceneObject parent, Panels panels, GhostController ghost, Gallery gallery, ScreenshotTaker shooter, IReadOnlyList<ScreenColumn> instruments)
     {
         var screen = Widgets.Screen(parent, "MainScreen");
-        screen.Add(Stack.Vertical(Theme.PanelGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Theme.PanelGap, Theme.Margin, Foot)));
+        var tall = screen.Add(Stack.Vertical(Theme.PanelGap, new Padding(Theme.Margin, Widgets.TopBarHeight + Theme.PanelGap, Theme.Margin, Foot)));
 
         var bar = new SceneObject("TopBar", screen);
         bar.Rect.SetInsetAndSizeFromParentEdge(Edge.Top, 0, Widgets.TopBarHeight);
@@ -30,7 +33,7 @@ public static class MainScreenView
         settings.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
         GalleryButtonView.Build(screen, gallery, shooter);
 
-        ScreenModules.Build(screen, instruments);
+        ScreenModules.BuildColumns(screen, tall, instruments);
         return screen;
     }
 }

@@ -48,6 +48,7 @@ public static class RatingPanelView
         var yes = Widgets.Button(card, "RateButton", "", Icons.Star, rating.Rate, accent: Theme.Amber);
         yes.Owner.Rect.Place(24 + half + 16, CardHeight - 24 - Theme.ButtonHeight, half, Theme.ButtonHeight);
         var yesCaption = SettingsScreenView.Caption(yes, "rating_yes");
+        card.Add(new SharedTextSize { Labels = { noCaption, yesCaption } });
 
         // The screen texts fill the rating panel first.
         app.captionLabels.InsertRange(0, [title, description, yesCaption, noCaption]);

@@ -12,7 +12,7 @@ public static class SettingsScreenView
     public static SceneObject Build(SceneObject parent, GhostController ghost, AppSpecific app, DeviceSettings device, IReadOnlyList<IScreenModule> rows)
     {
         var screen = Widgets.Screen(parent, "SettingsScreen");
-        screen.Add(Stack.Vertical(Theme.Gap, new Padding(Theme.Margin, Widgets.TopBarHeight + Theme.Margin, Theme.Margin, 0)));
+        screen.Add(Stack.Vertical(Theme.Gap, new Padding(Theme.Margin, Widgets.TopBarHeight + Theme.Margin, Theme.Margin, 0))).MaxCrossLength = Theme.ReadableWidth;
         app.captionLabels.Add(Widgets.TopBar(screen, "settings_title", ghost.OnButtonCloseSettings));
         ScreenModules.Build(screen, rows);
         SettingsShellView.Build(screen, device);

@@ -247,7 +247,7 @@ public sealed class GhostController : Component
         Navigator.Instance.SwitchMainAndSettings(toSettings: false);
     }
 
-    public void OnButtonPrivacyPolicy() => Platform.Urls.Open(Platform.Settings.WebsiteHost + "/privacy/umbravox.html");
+    public void OnButtonPrivacyPolicy() => Shell.PrivacyPolicy.Open(Platform, Localisation.LanguageDetector.get);
 
     /// <summary>The stored offset when it is finite and within the slider's range (without a slider, any finite value).</summary>
     private float ReadOffset(string key, Slider? slider)

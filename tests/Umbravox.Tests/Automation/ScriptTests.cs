@@ -59,4 +59,23 @@ public class ScriptTests
         Assert.Equal(key != Key.Unknown, known);
         if (known) Assert.Equal((key, modifiers), (parsedKey, parsedModifiers));
     }
+
+    [Fact]
+    public void AnExpectationWaitsInWallTimeForWhatAWorkerBringsAndFailsOnlyAfterItsPatience()
+    {
+        var app = TestApp.Bare();
+        var label = app.Object("Status").Add(new Label { Text = "reading" });
+        var read = Task.Delay(300).ContinueWith(_ => "read");
+        app.Object("Poll").Add(new Umbravox.Tests.Automation.TaskText { Task = read, Label = label });
+        var steps = ScriptRunner.Parse("expect-text read\nexpect-no-text reading\nexpect-text never");
+        var runner = new ScriptRunner(steps, app.Scene, () => throw new InvalidOperationException()) { ExpectPatience = TimeSpan.FromSeconds(2) };
+
+        var failure = Assert.Throws<ScriptFailure>(() =>
+        {
+            foreach (var _ in runner.Run()) app.Step();
+        });
+        Assert.Equal(3, failure.Step.LineNumber);
+        Assert.Contains("no open label shows this text", failure.Message);
+        Assert.Equal("read", label.Text);
+    }
 }

@@ -48,6 +48,33 @@ public class RecyclingListViewTests
         Assert.Equal(100, list.Scroll.ContentHeight);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheThumbTakesAMillionRowListToItsEndOrItsMiddleAtOnce(bool oneHeight)
+    {
+        var t = TestApp.Bare();
+        var data = new Rows(1_000_000) { OneHeight = oneHeight };
+        var list = MakeList(t, data);
+        list.Reload();
+        t.Step();
+        var bar = list.Thumb!.Owner.WorldRect;
+        Assert.True(list.Thumb.Thumb.Height >= 48, "a thumb too short to take hold of");
+
+        t.Scene.Input.Enqueue(InputEvent.Down(bar.X + bar.Width / 2, bar.Bottom - 1));
+        t.Scene.Input.Enqueue(InputEvent.Up(bar.X + bar.Width / 2, bar.Bottom - 1));
+        t.Step();
+        Assert.Equal(list.Scroll.MaxOffset, list.Scroll.Offset);
+        Assert.Equal("row 999999", Text(list.RowView(999_999)!));
+
+        t.Scene.Input.Enqueue(InputEvent.Down(bar.X + bar.Width / 2, bar.Y + bar.Height / 2));
+        t.Step();
+        int middle = (int)(list.Scroll.Offset / 50);
+        Assert.InRange(middle, 490_000, 510_000);
+        Assert.Equal($"row {middle + 1}", Text(list.RowView(middle + 1)!));
+        Assert.True(data.Fills < 100, $"{data.Fills} rows filled");
+    }
+
     private static RecyclingListView MakeList(TestApp t, Rows data)
     {
         var obj = t.Object("List", w: 200, h: 260);
@@ -68,6 +95,10 @@ public class RecyclingListViewTests
         public int Count { get; set; } = count;
 
         public int Fills { get; private set; }
+
+        public bool OneHeight { get; init; }
+
+        public bool RowsShareOneHeight => OneHeight;
 
         public int GetNumberOfRows() => Count;
 

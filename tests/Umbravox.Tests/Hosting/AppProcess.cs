@@ -31,7 +31,7 @@ internal sealed partial class AppProcess : IDisposable
     public string Stderr => string.Join('\n', lines);
 
     /// <summary>Starts Umbravox.dll beside the tests with the arguments, speaking the language of the locale (LANG) given.</summary>
-    public static AppProcess Start(IEnumerable<string> args, string locale = "en_US.UTF-8")
+    public static AppProcess Start(IEnumerable<string> args, string locale = "en_US.UTF-8", IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         string[] app = [Path.Combine(AppContext.BaseDirectory, "Umbravox.dll"), .. args];
@@ -48,6 +48,7 @@ internal sealed partial class AppProcess : IDisposable
         start.Environment["LANG"] = locale;
         start.Environment.Remove("LC_ALL");
         start.Environment.Remove("LC_MESSAGES");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
 
         var process = new Process { StartInfo = start };
         var running = new AppProcess(process);

@@ -49,6 +49,33 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal((byte)'P', png[1]);
     }
 
+    [Fact]
+    public void AWideHeadlessFrameShowsTheWideLayoutAndClicksStayInDesignUnits()
+    {
+        var (code, stderr) = Run(["--headless", "--size", "1600x900", "--data-dir", folder, "--script", Write(
+            $"screenshot {folder}/wide.png",
+            $"dump {folder}/wide.json",
+
+            // The settings button's centre, in design units of the 1706.67 by 960 screen.
+            "click 1654 44",
+            "expect-text Settings")]);
+        Assert.True(code == 0, stderr);
+        using (var png = SkiaSharp.SKBitmap.Decode(Path.Combine(folder, "wide.png")))
+        {
+            Assert.Equal((1600, 900), (png.Width, png.Height));
+        }
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "wide.json")));
+        var rects = dump.RootElement.GetProperty("nodes").EnumerateArray().ToDictionary(
+            n => n.GetProperty("path").GetString()!, n => n.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray());
+        var emf = rects["/Root/Screens/MainScreen/EmfDetector"];
+        var box = rects["/Root/Screens/MainScreen/SpiritBox"];
+        var axis = rects["/Root/Screens/MainScreen/AxisMeters"];
+        Assert.True(emf[0] + emf[2] < box[0] && box[0] + box[2] < axis[0], "the detector, the spirit box and the meters stand side by side");
+        Assert.Equal(960f * 1600 / 900 - 24, axis[0] + axis[2], 0.05f);
+        Assert.Equal(960 - 12, box[1] + box[3], 0.05f);
+    }
+
     [Theory]
     [InlineData(2, "--frames", "x")]
     [InlineData(2, "--nope")]
@@ -79,11 +106,13 @@ public sealed class AppRunTests : IDisposable
         Assert.True(second.Code == 0, second.Stderr);
     }
 
-    private (int Code, string Stderr) RunScript(params string[] lines)
+    private (int Code, string Stderr) RunScript(params string[] lines) => Run(["--headless", "--script", Write(lines), "--data-dir", folder]);
+
+    private string Write(params string[] lines)
     {
         var script = Path.Combine(folder, "script.txt");
         File.WriteAllLines(script, lines);
-        return Run(["--headless", "--script", script, "--data-dir", folder]);
+        return script;
     }
 
     private static (int Code, string Stderr) Run(string[] args)

@@ -8,7 +8,7 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var (o, error) = CommandLine.Parse(
-            ["--headless", "--realtime", "--frames", "10", "--seconds", "2.5", "--seed", "-7", "--data-dir", "d", "--script", "s.txt", "--dev", "--set", "A=1", "--set", "B=x=y"]);
+            ["--headless", "--realtime", "--frames", "10", "--seconds", "2.5", "--seed", "-7", "--data-dir", "d", "--script", "s.txt", "--dev", "--set", "A=1", "--set", "B=x=y", "--size", "1600x900"]);
         Assert.Null(error);
         Assert.Equal(
             new AppOptions
@@ -22,6 +22,7 @@ public class CommandLineTests
                 Script = "s.txt",
                 Development = true,
                 Settings = o!.Settings,
+                Size = (1600, 900),
             },
             o);
         Assert.Equal(["A=1", "B=x=y"], o.Settings);
@@ -39,6 +40,12 @@ public class CommandLineTests
     [InlineData("--set", "=1")]
     [InlineData("--script", "--headless")]
     [InlineData("--realtime")]
+    [InlineData("--size", "1600x900")]
+    [InlineData("--headless", "--size", "1600")]
+    [InlineData("--headless", "--size", "1600x")]
+    [InlineData("--headless", "--size", "0x900")]
+    [InlineData("--headless", "--size", "1600x-900")]
+    [InlineData("--headless", "--size", "99999x900")]
     public void ABadOptionIsAnErrorNamingIt(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);

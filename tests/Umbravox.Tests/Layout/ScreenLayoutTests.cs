@@ -62,4 +62,46 @@ public sealed class ScreenLayoutTests
         using var larger = new TestApp(development: true, screenWidth: 740, screenHeight: 1200, firstFrame: true);
         Assert.Equal(inALargerWindow, larger.At(path).WorldRect);
     }
+
+    /// <summary>Wide windows from 4:3 to 21:9: the instruments fill the window in three columns.</summary>
+    [Theory]
+    [InlineData(1280)]
+    [InlineData(1706.67f)]
+    [InlineData(2240)]
+    public void AWideWindowHasTheInstrumentsSideBySideFillingIt(float width)
+    {
+        using var app = new TestApp(development: true, screenWidth: width, screenHeight: 960, firstFrame: true);
+        LayoutRect Rect(string part) => app.At(Main + part).WorldRect;
+        var left = new[] { Rect("EmfDetector"), Rect("DetectorHistory") };
+        var middle = Rect("SpiritBox");
+        var right = new[] { Rect("Spectrum"), Rect("AxisMeters") };
+
+        // Top to bottom in each column, from under the bar to the foot, with nothing between the columns but the gap.
+        foreach (var column in new[] { left, [middle], right })
+        {
+            Assert.Equal(96, column[0].Y, 0.01f);
+            Assert.Equal(948, column[^1].Bottom, 0.01f);
+            for (int i = 1; i < column.Length; i++) Assert.Equal(column[i - 1].Bottom + 8, column[i].Y, 0.01f);
+        }
+
+        Assert.Equal(24, left[0].X, 0.01f);
+        Assert.Equal(left[0].Right + 8, middle.X, 0.01f);
+        Assert.Equal(middle.Right + 8, right[0].X, 0.01f);
+        Assert.Equal(width - 24, right[0].Right, 0.01f);
+        Assert.True(middle.Width > left[0].Width, "the spirit box is the widest");
+
+        // The parts inside follow their panels: the switches stay in the corners, the readings at the foot.
+        Assert.Equal(middle.Right - 54, Rect("SpiritBox/SoundSwitch").X, 0.01f);
+        Assert.Equal(left[0].Bottom - 18, Rect("EmfDetector/Readings").Bottom, 0.01f);
+        Assert.Equal(right[1].Right - 16, Rect("AxisMeters/MagXTrack").Right, 0.01f);
+
+        // The other screens keep a readable column, centred; lists get more width.
+        float settingsWidth = Math.Min(720, width - 48);
+        var radio = app.At(Settings + "RadioPanel").WorldRect;
+        Assert.Equal(width / 2, radio.CenterX, 0.01f);
+        Assert.Equal((112, 330), (radio.Y, radio.Height));
+        Assert.Equal(settingsWidth, radio.Width, 0.01f);
+        Assert.Equal(Math.Min(960, width - 48), app.At(History + "ListFrame").WorldRect.Width, 0.01f);
+        Assert.Equal(width / 2, app.At(Custom + "ExportButton").WorldRect.CenterX, 0.01f);
+    }
 }

@@ -37,6 +37,7 @@ public sealed class EveryScreenSpeaksItsLanguageTests
         ["custom words"] = _ => Panels.Instance.OnButtonOpenWordEditor(),
         ["rating panel"] = _ => RatingSystem.Instance.ShowPanel(),
         ["promo panel"] = _ => Umbravox.Promo.AppCrossPromo.Instance.Show(),
+        ["privacy policy"] = _ => Umbravox.SpiritBox.GhostController.Instance.OnButtonPrivacyPolicy(),
         ["exit dialog"] = app => app.Scene.Root.Find<BackButtonController>()!.ShowExitDialogue(),
         ["storage notices"] = app =>
         {

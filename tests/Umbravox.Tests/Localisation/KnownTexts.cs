@@ -18,7 +18,7 @@ internal sealed class KnownTexts
         var format = culture.DateTimeFormat;
         neutral = [Program.AppName, format.AMDesignator, format.PMDesignator, .. format.MonthNames, .. format.AbbreviatedMonthNames, .. format.DayNames];
         var texts = language.Keys.Select(k => Markup(language.Text(k)!)).ToList();
-        foreach (var page in new[] { language.HelpRadio, language.HelpDetector }) texts.AddRange([page.Title, page.Body]);
+        foreach (var page in new[] { language.HelpRadio, language.HelpDetector, language.Privacy }) texts.AddRange([page.Title, page.Body]);
         whole.UnionWith(texts);
         whole.UnionWith(Lines(language.WordList?.Text));
         whole.UnionWith(Lines(language.NameList?.Text));

@@ -29,6 +29,7 @@ public sealed partial class LanguageFolderTests
         Assert.NotNull(language.NameList);
         Assert.NotEqual(english.HelpRadio, language.HelpRadio);
         Assert.NotEqual(english.HelpDetector, language.HelpDetector);
+        Assert.NotEqual(english.Privacy, language.Privacy);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public class LanguageTests
     {
         var languages = new LanguageRegistry(LanguageRegistry.BundledFolder);
         var (english, turkish, hindi) = (languages.Get("en").Strings, languages.Get("tr").Strings, languages.Get("hi").Strings);
-        Assert.Equal(29, english.Count);
+        Assert.Equal(30, english.Count);
         Assert.Equal(english.Keys.Order(), turkish.Keys.Order());
         Assert.Equal(english.Keys.Order(), hindi.Keys.Order());
         foreach (var table in new[] { english, turkish, hindi })

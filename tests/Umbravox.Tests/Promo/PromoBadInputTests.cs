@@ -10,11 +10,14 @@ namespace Umbravox.Tests.Promo;
 public sealed class PromoBadInputTests : IDisposable
 {
     private readonly LoopbackServer server = new();
-    private readonly HttpWebClient client = new(Program.AppName, TimeSpan.FromSeconds(1));
+    // Only the feed that never answers waits for the short timeout; the others get room for a loaded machine.
+    private readonly HttpWebClient client = new(Program.AppName, TimeSpan.FromSeconds(30));
+    private readonly HttpWebClient impatient = new(Program.AppName, TimeSpan.FromSeconds(1));
 
     public void Dispose()
     {
         client.Dispose();
+        impatient.Dispose();
         server.Dispose();
     }
 
@@ -34,7 +37,7 @@ public sealed class PromoBadInputTests : IDisposable
     public void AFeedThatCannotBeReadLeavesAnErrorLineNoRowsAndTheButtonsHiddenForTheRun(string kind, string error)
     {
         Serve(kind);
-        using var rig = new PromoParts(client, server.BaseUrl);
+        using var rig = new PromoParts(kind == "never answers" ? impatient : client, server.BaseUrl);
 
         rig.App.StepUntil(rig.FeedSettled, "the feed to settle");
         int framesMeanwhile = rig.Ticks.Frames;

@@ -1,3 +1,4 @@
+using Umbravox.Platform.Controls;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Web;
 
@@ -76,12 +77,41 @@ public sealed class PromoListingTests
     }
 
     [Fact]
+    public void ATextTooLongForItsRowEvenAtTheSmallestSizeIsCutWithAnEllipsisAndShrinksNoOther()
+    {
+        var web = new ScriptedWebClient();
+        var longName = string.Concat(Enumerable.Repeat("Endless Application Name ", 6));
+        web.EnqueueText(FeedUrl, PromoParts.Feed(
+            PromoParts.Entry("Short", description: "Brief."),
+            PromoParts.Entry(longName, description: string.Join(' ', Enumerable.Repeat("A description that runs on and on.", 20)))));
+        using var rig = new PromoParts(web);
+        rig.App.Step(4);
+        rig.Promo.OnButtonShowPanel();
+        rig.App.Step(2);
+
+        var (shortRow, longRow) = (rig.Rows.First(), rig.Rows.Last());
+        foreach (var label in new[] { longRow.textTitle!, longRow.textDescription! })
+        {
+            var ellipsis = label.Owner.Get<Ellipsis>()!;
+            Assert.True(ellipsis.Cut);
+            Assert.EndsWith(Ellipsis.Mark, label.Text, StringComparison.Ordinal);
+            Assert.StartsWith(label.Text[..^1].TrimEnd(), ellipsis.FullText, StringComparison.Ordinal);
+            Assert.False(label.CurrentLayout().Overflows);
+            Assert.True(label.CurrentLayout().Height <= label.Owner.Bounds.Height + 0.5f);
+        }
+
+        Assert.Equal(longName, longRow.textTitle!.Owner.Get<Ellipsis>()!.FullText);
+        Assert.Equal(shortRow.textTitle!.MaxFontSize, shortRow.textTitle.UsedFontSize);
+        Assert.True(shortRow.textTitle.UsedFontSize > longRow.textTitle.UsedFontSize, "the short title keeps its own size");
+    }
+
+    [Fact]
     public void TheFontPassGivesEveryTitleAndDescriptionTheSmallestSizeThatFittedEachTimeThePanelOpens()
     {
         var web = new ScriptedWebClient();
         web.EnqueueText(FeedUrl, PromoParts.Feed(
             PromoParts.Entry("Short", description: "Brief."),
-            PromoParts.Entry("A considerably longer application title than fits", description: string.Join(' ', Enumerable.Repeat("A description that runs on and on.", 6)))));
+            PromoParts.Entry("A rather longer application title", description: string.Join(' ', Enumerable.Repeat("A description that runs on.", 3)))));
         using var rig = new PromoParts(web);
         rig.App.Step(4);
         var titles = rig.Rows.Select(r => r.textTitle!).ToList();
@@ -102,6 +132,7 @@ public sealed class PromoListingTests
 
         rig.Promo.OnButtonShowPanel();
         Assert.False(rig.Panel.IsOpen);
+        Assert.All(titles.Concat(descriptions), l => Assert.False(l.Owner.Get<Ellipsis>()!.Cut));
         int iconSteps = rig.App.Messages(LogLevel.Info).Count(m => m == "No Icon URL, skipping icon download");
         rig.Promo.OnButtonShowPanel();
         rig.App.Step();

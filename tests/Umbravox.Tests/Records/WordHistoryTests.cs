@@ -1,4 +1,5 @@
 using Umbravox.Platform.Dialogs;
+using Umbravox.Platform.Input;
 using Umbravox.Platform.Storage;
 using Umbravox.Records;
 using Umbravox.Shell;
@@ -35,22 +36,74 @@ public class WordHistoryTests
     }
 
     [Fact]
-    public void TheNineNewestRowsShowOnePerFrameAndTheRestWithTheFinalReload()
+    public void TheWholeListIsInReachAtOnceNewestFirstAndTheCountFollowsDeletions()
     {
         var app = WithRecords(25);
         // Opening the screen lists the history anew in the next frame's step.
         Panels.Instance.OnButtonOpenWordHistory();
         app.Step();
         var history = WordHistory.get;
+        var list = history.myScroller!;
         Assert.Equal("25", history.textEntries!.Text);
-        Assert.Equal(1, history.myScroller!.RowCount);
-        app.Step(8);
-        Assert.Equal(9, history.myScroller.RowCount);
-        Assert.Equal("W24", history.Displayed[0].word);
-        app.Step(16);
-        Assert.Equal(9, history.myScroller.RowCount);
+        Assert.Equal(25, list.RowCount);
+        Assert.Equal(["W24", "W23"], history.Displayed.Take(2).Select(w => w.word));
+        Assert.Equal("W0", history.Displayed[24].word);
+
+        // The thumb takes the view to the oldest record at once, once the screen has come in.
+        app.Step(30);
+        var bar = list.Thumb!.Owner.WorldRect;
+        app.Scene.Input.Enqueue(InputEvent.Down(bar.X + bar.Width / 2, bar.Bottom - 1));
+        app.Scene.Input.Enqueue(InputEvent.Up(bar.X + bar.Width / 2, bar.Bottom - 1));
         app.Step();
-        Assert.Equal(25, history.myScroller.RowCount);
+        Assert.Equal(list.Scroll.MaxOffset, list.Scroll.Offset);
+        Assert.Equal("W0", list.RowView(24)!.Get<WordCellView>()!.Record!.word);
+
+        // A ghost event while the screen is open is listed by the next Show; a deletion shows at once.
+        history.AddWord("LATER", new DateTime(2026, 1, 2), 0.5f);
+        history.DeleteRecord(history.history[0]);
+        Assert.Equal("25", history.textEntries.Text);
+        Assert.Equal(24, list.RowCount);
+        Assert.Equal("W1", history.Displayed[^1].word);
+        Assert.Equal("W24", history.Displayed[0].word);
+        history.Show();
+        Assert.Equal("LATER", history.Displayed[0].word);
+    }
+
+    [Fact]
+    public void OpeningBeforeTheReadEndsShowsThatItIsLoadingAndNoFrameWaitsForTheRead()
+    {
+        var files = new MemorySaveFileStore();
+        var app = WithRecords(30, files);
+        using var reading = new ManualResetEventSlim();
+        var again = files.Reopen();
+        // The guard only keeps a regression from hanging the run: a frame that waited would fail below.
+        again.Opening = name =>
+        {
+            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
+        };
+        app.Scene.NotifyQuit();
+        var next = new TestApp(saveFiles: again);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        next.Step(30);
+        Panels.Instance.OnButtonOpenWordHistory();
+        next.Step(30);
+        var history = WordHistory.get;
+        Assert.False(history.IsLoaded);
+        Assert.True(history.loadingIndicator!.Shown);
+        Assert.Equal(0, history.myScroller!.RowCount);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"60 frames took {clock.Elapsed}");
+
+        reading.Set();
+        for (int i = 0; i < 500 && !history.IsLoaded; i++)
+        {
+            Thread.Sleep(2);
+            next.Step();
+        }
+        next.Step();
+        Assert.False(history.loadingIndicator.Shown);
+        Assert.Equal("30", history.textEntries!.Text);
+        Assert.Equal(30, history.myScroller.RowCount);
+        Assert.Equal("W29", history.myScroller.RowView(0)!.Get<WordCellView>()!.Record!.word);
     }
 
     [Fact]

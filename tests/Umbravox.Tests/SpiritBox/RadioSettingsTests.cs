@@ -81,11 +81,38 @@ public class RadioSettingsTests
     [Fact]
     public void ThePrivacyButtonOpensThePolicyPageOnTheWebsite()
     {
-        var app = new TestApp();
+        var app = new TestApp(settings: TestServices.Settings("WebsiteHost=https://www.umbravox-app.net"));
         app.Step();
         GhostController.Instance.OnButtonPrivacyPolicy();
         Assert.Equal([app.Services.Settings.WebsiteHost + "/privacy/umbravox.html"], app.Urls.Opened);
     }
+
+    [Theory]
+    [InlineData("en-US", "Privacy Policy", "Close")]
+    [InlineData("tr-TR", "Gizlilik Politikası", "Kapat")]
+    [InlineData("hi-IN", "गोपनीयता नीति", "बंद करें")]
+    public void WhileTheWebsiteIsAPlaceholderThePolicyTheAppShipsIsShownInItsLanguage(string culture, string title, string close)
+    {
+        var app = new TestApp(culture);
+        app.Step();
+        GhostController.Instance.OnButtonPrivacyPolicy();
+        app.Step();
+        Assert.Empty(app.Urls.Opened);
+        var dialog = app.Dialogs.Current!;
+        Assert.Equal(title, dialog.Title);
+        Assert.Contains("Umbravox", dialog.Message, StringComparison.Ordinal);
+        Assert.Equal([close], dialog.Buttons.Select(b => b.Caption));
+    }
+
+    [Theory]
+    [InlineData("https://umbravox.example", true)]
+    [InlineData("https://www.example.com", true)]
+    [InlineData("https://site.test/", true)]
+    [InlineData("not an address", true)]
+    [InlineData("https://umbravox.app", false)]
+    [InlineData("https://example.community", false)]
+    public void OnlyNamesReservedForExamplesCountAsAPlaceholder(string address, bool placeholder) =>
+        Assert.Equal(placeholder, Umbravox.Shell.PrivacyPolicy.IsPlaceholder(address));
 
     private static AudioClip Clip(string name) => new(name, new float[4800], 48000);
 }

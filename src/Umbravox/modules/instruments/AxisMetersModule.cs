@@ -30,18 +30,19 @@ public sealed class AxisMetersModule : IScreenModule
     {
         var tagLabel = Widgets.Text(panel, name + "Tag", tag, 15, Theme.TextDim, TextAnchor.MiddleLeft, FontLibrary.Mono);
         tagLabel.Owner.Rect.Place(18, top, TagWidth, 32);
-        float width = PanelWidth - 18 - TagWidth - 6 - Pad;
         var track = new SceneObject(name + "Track", panel);
-        track.Rect.Place(18 + TagWidth + 6, top + 10, width, 12);
+        track.Rect.Fill(left: 18 + TagWidth + 6, right: Pad).SetInsetAndSizeFromParentEdge(Edge.Top, top + 10, 12);
         track.Add(new Image { Color = Theme.Background, CornerRadius = 6, BorderColor = Grid, BorderWidth = 1, RaycastTarget = false });
 
-        // The bar's unit width, so its widest (1.6) fills the track; a tick marks the unit.
-        float unit = width / Accelerometer.MaxWidthScale;
+        // The bar's unit width, a share of the track so its widest (1.6) fills it at any panel width; a tick marks the unit.
+        float unit = 1 / Accelerometer.MaxWidthScale;
         var tick = new SceneObject("Unit", track);
-        tick.Rect.Place(unit - 0.75f, -4, 1.5f, 20);
+        tick.Rect.Place(-0.75f, -4, 1.5f, 20);
+        tick.Rect.AnchorMin = tick.Rect.AnchorMax = new Vector2(unit, 0);
         tick.Add(new Image { Color = Theme.TextDim.WithAlpha(0.6f), RaycastTarget = false });
         var bar = new SceneObject(name, track);
-        bar.Rect.Place(0, 2, unit, 8);
+        bar.Rect.Place(0, 2, 0, 8);
+        bar.Rect.AnchorMax = new Vector2(unit, 0);
         bar.Rect.Pivot = new Vector2(0, 0.5f);
         bar.LocalScale = new Vector3(0, 1, 1);
         bar.Add(new Image { Color = Theme.Phosphor, CornerRadius = 4, Glow = 6, RaycastTarget = false });

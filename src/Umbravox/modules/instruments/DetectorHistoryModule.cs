@@ -16,6 +16,9 @@ public sealed class DetectorHistoryModule(SceneObject systems) : IScreenModule
 
     public const float Height = 92;
 
+    /// <summary>In a wide window's column the graph takes a share of the height the detector leaves.</summary>
+    public LayoutElement? WideHeight => new() { PreferredHeight = Height, FlexibleHeight = 0.6f };
+
     private static readonly Color HistoryLow = Theme.Phosphor.WithAlpha(0.45f);
 
     public SceneObject Build(SceneObject screen)

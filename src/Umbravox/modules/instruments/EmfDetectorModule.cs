@@ -19,6 +19,9 @@ public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) 
 
     public const float Height = 240;
 
+    /// <summary>In a wide window's column the graph grows with the panel, which takes most of the column.</summary>
+    public LayoutElement? WideHeight => new() { PreferredHeight = Height, FlexibleHeight = 1 };
+
     public SceneObject Build(SceneObject screen)
     {
         // The detector measures while other screens are shown, so it steps with the systems.
@@ -39,7 +42,7 @@ public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) 
 
         // The graph: its pivot sits on its bottom edge, where the line rests at an average of 0.
         var graph = new SceneObject("Graph", panel);
-        graph.Rect.Fill(left: Pad, right: Pad).SetInsetAndSizeFromParentEdge(Edge.Top, 58, 132);
+        graph.Rect.Fill(left: Pad, top: 58, right: Pad, bottom: 50);
         graph.Rect.Pivot = new Vector2(0.5f, 1);
         graph.Add(new Image { Color = Theme.Background, CornerRadius = 8, BorderColor = Grid, BorderWidth = 1 });
         GridLines(graph, 4);
@@ -48,7 +51,7 @@ public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) 
         var columns = new SceneObject("Columns", graph);
         columns.Rect.Fill(left: 6, top: 0, right: 6, bottom: 0);
         var labels = new SceneObject("Readings", panel);
-        labels.Rect.Fill(left: Pad + 6, right: Pad + 6).SetInsetAndSizeFromParentEdge(Edge.Top, 196, 26);
+        labels.Rect.Fill(left: Pad + 6, right: Pad + 6).SetInsetAndSizeFromParentEdge(Edge.Bottom, 18, 26);
         for (int i = 0; i < DetectorColumns; i++)
         {
             var column = Column(columns, $"Column{i}", i, DetectorColumns, detector.columnMaxScaleX, new Image { Color = ReadingLow, CornerRadius = 3, Glow = 10 });

@@ -19,9 +19,6 @@ public static class InstrumentParts
     /// <summary>Width of a row's tag at the left of the spectrum and axis rows.</summary>
     public const float TagWidth = 80;
 
-    /// <summary>Width of every instrument panel on the 540-unit screen: the graphs inside are drawn to it.</summary>
-    public const float PanelWidth = 540 - 2 * Theme.Margin;
-
     // Readings run from phosphor green to amber; the colour climbs with the square of the reading.
     public static readonly Color ReadingLow = Theme.Phosphor;
     public static readonly Color ReadingHigh = Theme.Amber;

@@ -15,6 +15,9 @@ public sealed class SpectrumModule(SceneObject systems, AudioSource staticChanne
 {
     public const float Height = 140;
 
+    /// <summary>In a wide window's column the two rows grow with the panel.</summary>
+    public LayoutElement? WideHeight => new() { PreferredHeight = Height, FlexibleHeight = 1 };
+
     public SceneObject Build(SceneObject screen)
     {
         // The static's volume follows the ghost on every screen, so the spectrum steps with the systems.
@@ -31,22 +34,35 @@ public sealed class SpectrumModule(SceneObject systems, AudioSource staticChanne
         });
 
         var panel = Panel(screen, "Spectrum", LayoutElement.Height(Height));
-        Row(panel, "Static", Texts.Get("plate_static"), 14, Theme.Phosphor, spectrum.columnMaxScaleX, spectrum.audioBGColumns);
-        Row(panel, "Voice", Texts.Get("plate_evp"), 76, Theme.Amber, spectrum.columnMaxScaleX, spectrum.audioGhostColumns);
+        Row(panel, "Static", Texts.Get("plate_static"), 0, Theme.Phosphor, spectrum.columnMaxScaleX, spectrum.audioBGColumns);
+        Row(panel, "Voice", Texts.Get("plate_evp"), 1, Theme.Amber, spectrum.columnMaxScaleX, spectrum.audioGhostColumns);
         return panel;
     }
 
-    private static void Row(SceneObject panel, string name, string tag, float top, Color color, float widthScale, List<SceneObject> into)
+    /// <summary>A row in one half of the panel (0 the upper), 14 units off the panel's edge and 12 from the other row.</summary>
+    private static void Row(SceneObject panel, string name, string tag, int half, Color color, float widthScale, List<SceneObject> into)
     {
         var tagLabel = Widgets.Text(panel, name + "Tag", tag, 15, Theme.TextDim, TextAnchor.MiddleLeft, FontLibrary.Mono);
-        tagLabel.Owner.Rect.Place(18, top, TagWidth, 50);
+        InHalf(tagLabel.Owner.Rect.Fill().SetInsetAndSizeFromParentEdge(Edge.Left, 18, TagWidth), half);
+
+        // The tag stays at the top of its row when a wide window makes the row taller.
+        tagLabel.Owner.Rect.AnchorMax = tagLabel.Owner.Rect.AnchorMin;
+        tagLabel.Owner.Rect.OffsetMax = tagLabel.Owner.Rect.OffsetMax with { Y = tagLabel.Owner.Rect.OffsetMin.Y + 50 };
         var row = new SceneObject(name + "Row", panel);
-        row.Rect.Fill(left: 18 + TagWidth + 6, right: Pad).SetInsetAndSizeFromParentEdge(Edge.Top, top, 50);
+        InHalf(row.Rect.Fill(left: 18 + TagWidth + 6, right: Pad), half);
         GridLines(row, 2);
         Baseline(row);
         for (int i = 0; i < Spectrum.BandCount; i++)
         {
             into.Add(Column(row, $"Band{i}", i, Spectrum.BandCount, widthScale, new Image { Color = color, CornerRadius = 2, Glow = 6 }));
         }
+    }
+
+    private static void InHalf(RectLayout rect, int half)
+    {
+        rect.AnchorMin = rect.AnchorMin with { Y = half * 0.5f };
+        rect.AnchorMax = rect.AnchorMax with { Y = (half + 1) * 0.5f };
+        rect.OffsetMin = rect.OffsetMin with { Y = half == 0 ? 14 : 6 };
+        rect.OffsetMax = rect.OffsetMax with { Y = half == 0 ? -6 : -14 };
     }
 }
