@@ -135,7 +135,7 @@ public static class Program
             SaveFiles = saveFiles,
             DialogStyle = Theme.Dialogs,
             StorageReports = storageReports,
-            Clipboard = new SdlClipboard(log),
+            Clipboard = options.Headless ? new MemoryClipboard() : new SdlClipboard(log),
             Screenshots = capture,
             SaveDialog = options.Headless ? new FolderSaveFileDialog(Path.Combine(paths.DataFolder, "Exports"), log) : new SdlSaveFileDialog(log),
         };

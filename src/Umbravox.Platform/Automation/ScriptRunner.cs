@@ -106,10 +106,11 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
                 yield return true;
                 break;
             case "key":
-                if (!KeyNames.TryParse(step.Argument, out var key)) throw new ScriptFailure(step, $"unknown key '{step.Argument}'");
-                input.Enqueue(InputEvent.KeyPress(key));
+                if (!KeyNames.TryParseChord(step.Argument, out var key, out var modifiers))
+                    throw new ScriptFailure(step, $"unknown key '{step.Argument}' (a key name, with modifiers as Ctrl+A, Shift+Left, Ctrl+Shift+Right)");
+                input.Enqueue(InputEvent.KeyPress(key, modifiers));
                 yield return true;
-                input.Enqueue(InputEvent.KeyRelease(key));
+                input.Enqueue(InputEvent.KeyRelease(key, modifiers));
                 yield return true;
                 break;
             case "type":

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using SDL;
 using Umbravox.Platform.Input;
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
@@ -24,6 +25,7 @@ public sealed unsafe class SdlWindow : IPresenter
     private float scale = 1;
     private float offsetX, offsetY;
     private bool textInputOn;
+    private SDL_Rect textInputArea;
 
     private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, FontLibrary fonts, ILog log)
     {
@@ -78,7 +80,8 @@ public sealed unsafe class SdlWindow : IPresenter
 
     public void PollEvents(Scene scene)
     {
-        UpdateTextInput(scene.Input.Focused != null);
+        UpdateTextInput(scene.Input.TextTarget != null);
+        if (scene.Input.TextTarget is { } target) PlaceCandidates(target.CaretArea);
         SDL_Event e;
         float density = PointsToPixels();
         while (SDL_PollEvent(&e))
@@ -114,8 +117,12 @@ public sealed unsafe class SdlWindow : IPresenter
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                     var key = SdlKeys.Map(e.key.key);
                     bool down = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN;
-                    if (key != Key.Unknown && !(down && e.key.repeat && key is not Key.Backspace))
-                        scene.Input.Enqueue(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
+                    var modifiers = SdlKeys.Modifiers(e.key.mod);
+                    if (key != Key.Unknown && !(down && e.key.repeat && !SdlKeys.Repeats(key)))
+                        scene.Input.Enqueue(down ? InputEvent.KeyPress(key, modifiers) : InputEvent.KeyRelease(key, modifiers));
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_EDITING:
+                    scene.Input.Enqueue(InputEvent.Composing(Marshal.PtrToStringUTF8((IntPtr)e.edit.text) ?? ""));
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
@@ -186,6 +193,22 @@ public sealed unsafe class SdlWindow : IPresenter
 
     private Vector2 ToDesign(float x, float y, float density) =>
         new((x * density - offsetX) / scale, (y * density - offsetY) / scale);
+
+    /// <summary>Tells the input method where the caret is, in window points, so its candidates open beside it.</summary>
+    private void PlaceCandidates(LayoutRect caret)
+    {
+        float density = PointsToPixels();
+        var area = new SDL_Rect
+        {
+            x = (int)((caret.X * scale + offsetX) / density),
+            y = (int)((caret.Y * scale + offsetY) / density),
+            w = Math.Max(1, (int)(caret.Width * scale / density)),
+            h = Math.Max(1, (int)(caret.Height * scale / density)),
+        };
+        if (area.x == textInputArea.x && area.y == textInputArea.y && area.w == textInputArea.w && area.h == textInputArea.h) return;
+        textInputArea = area;
+        SDL_SetTextInputArea(window, &area, 0);
+    }
 
     private void UpdateTextInput(bool wanted)
     {
