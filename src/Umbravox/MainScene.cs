@@ -100,6 +100,7 @@ public static class MainScene
         // A rating prompt that comes due while the promo panel is open shows above it.
         rating.ratingObject = RatingPanelView.Build(root, rating, app);
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
+        nav.Settings.Add(new SettingsFit());
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);
 

@@ -104,4 +104,27 @@ public sealed class ScreenLayoutTests
         Assert.Equal(Math.Min(960, width - 48), app.At(History + "ListFrame").WorldRect.Width, 0.01f);
         Assert.Equal(width / 2, app.At(Custom + "ExportButton").WorldRect.CenterX, 0.01f);
     }
+
+    [Fact]
+    public void WithThePromoButtonShownTheSettingsRowsDrawCloserAndStayAboveTheVersionLine()
+    {
+        using var app = new TestApp(development: true, firstFrame: true);
+        Umbravox.Shell.Panels.Instance.OnButtonOpenSettings();
+        app.Step(2);
+        var radio = app.At(Settings + "RadioPanel").WorldRect;
+        var sound = app.At(Settings + "SoundSwitch").WorldRect;
+
+        var explore = app.At(Settings + "ExploreAppsButton");
+        explore.SetShown(true);
+        app.Step(2);
+        var version = app.At(Settings + "VersionNumber").WorldRect;
+        Assert.True(explore.WorldRect.Bottom <= version.Y, $"the button ends at {explore.WorldRect.Bottom}, the version starts at {version.Y}");
+        Assert.True(app.At(Settings + "SoundSwitch").WorldRect.Bottom <= explore.WorldRect.Y);
+        Assert.True(app.At(Settings + "RadioPanel").WorldRect.Height < radio.Height);
+
+        explore.SetShown(false);
+        app.Step(2);
+        Assert.Equal(radio, app.At(Settings + "RadioPanel").WorldRect);
+        Assert.Equal(sound, app.At(Settings + "SoundSwitch").WorldRect);
+    }
 }
