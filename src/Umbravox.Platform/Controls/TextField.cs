@@ -129,6 +129,20 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
         block.Prepare(context.Fonts, InnerWidth(b.Width), b.Height);
     }
 
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        var b = Owner.Bounds;
+        var block = text.Length == 0 ? placeholderBlock : textBlock;
+        look.Add(DrawnColor);
+        look.Add(Tint);
+        look.Add(FocusBorderColor);
+        look.Add(TextColor);
+        look.Add(PlaceholderColor);
+        look.Add(Padding);
+        look.Add(IsFocused && CaretShown(context.Time));
+        if (block.Text.Length > 0) look.Add(block.Layout(context.Fonts, InnerWidth(b.Width), b.Height).Id);
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         var b = Owner.Bounds;
@@ -154,7 +168,7 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
         var layout = block.Layout(context.Fonts, innerW, b.Height);
         float shift = text.Length > 0 ? Math.Min(0, innerW - layout.Width - 4) : 0;
         if (block.Text.Length > 0) block.Draw(canvas, paint, context.Fonts, innerX + shift, b.Y, innerW, b.Height);
-        if (IsFocused && (long)(context.Time * 2) % 2 == 0)
+        if (IsFocused && CaretShown(context.Time))
         {
             float caretX = innerX + shift + (text.Length == 0 ? 0 : layout.Width) + 1;
             float caretH = textBlock.FontSize * 1.1f;
@@ -164,6 +178,9 @@ public sealed class TextField : Graphic, IPointerHandler, ITextInputTarget
 
         canvas.Restore();
     }
+
+    // The caret blinks twice a second.
+    private static bool CaretShown(double time) => (long)(time * 2) % 2 == 0;
 
     private float InnerWidth(float width) => Math.Max(0, width - 2 * Padding);
 

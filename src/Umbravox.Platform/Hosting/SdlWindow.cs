@@ -24,6 +24,9 @@ public sealed unsafe class SdlWindow : IPresenter
     private float offsetX, offsetY;
     private bool textInputOn;
 
+    // The window lost its picture (shown again, resized) or the texture is new: show it whole.
+    private bool stale = true;
+
     private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, FontLibrary fonts, ILog log)
     {
         this.window = window;
@@ -91,6 +94,14 @@ public sealed unsafe class SdlWindow : IPresenter
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     scene.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, ToDesign(e.motion.x, e.motion.y, density)));
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    stale = true;
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
                     // The pointer is over nothing of ours: hover looks and hints go.
                     scene.Input.Enqueue(InputEvent.Move(-1, -1));
@@ -131,8 +142,27 @@ public sealed unsafe class SdlWindow : IPresenter
         if (pw <= 0 || ph <= 0) return;
         scale = Math.Min(pw / scene.Services.ScreenWidth, ph / scene.Services.ScreenHeight);
         Surface.Render(scene, scale);
-        EnsureTexture(Surface.PixelWidth, Surface.PixelHeight);
-        SDL_UpdateTexture(texture, null, Surface.Pixels, Surface.RowBytes);
+        bool newTexture = EnsureTexture(Surface.PixelWidth, Surface.PixelHeight);
+        if (texture == null) return;
+        if (newTexture)
+        {
+            SDL_UpdateTexture(texture, null, Surface.Pixels, Surface.RowBytes);
+        }
+        else if (Surface.Changed)
+        {
+            // Only the rectangles drawn again travel to the texture.
+            foreach (var r in Surface.ChangedRects)
+            {
+                var rect = new SDL_Rect { x = r.Left, y = r.Top, w = r.Width, h = r.Height };
+                SDL_UpdateTexture(texture, &rect, Surface.Pixels + r.Top * Surface.RowBytes + r.Left * 4, Surface.RowBytes);
+            }
+        }
+        else if (!stale)
+        {
+            return;
+        }
+
+        stale = false;
         offsetX = (pw - Surface.PixelWidth) / 2f;
         offsetY = (ph - Surface.PixelHeight) / 2f;
         SDL_SetRenderDrawColor(renderer, 0, 0, 0, 255);
@@ -152,15 +182,17 @@ public sealed unsafe class SdlWindow : IPresenter
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
     }
 
-    private void EnsureTexture(int width, int height)
+    /// <summary>Makes the texture for a picture of this size when it has none yet; true when it made one.</summary>
+    private bool EnsureTexture(int width, int height)
     {
-        if (texture != null && width == textureWidth && height == textureHeight) return;
+        if (texture != null && width == textureWidth && height == textureHeight) return false;
         if (texture != null) SDL_DestroyTexture(texture);
         texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, width, height);
         if (texture == null) log.Error($"Cannot make a {width}x{height} texture: {SDL_GetError()}");
         SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         textureWidth = width;
         textureHeight = height;
+        return texture != null;
     }
 
     /// <summary>Window points to pixels; mouse events come in points, the picture is in pixels.</summary>
