@@ -16,6 +16,7 @@ public class PartialDrawingTests
     [InlineData(1.75f)]
     public void FramesDrawnOverTheLastOneEqualFramesDrawnWhole(float scale)
     {
+        // Both on one thread: band edges cut shapes too, which the banded drawing's own test covers.
         var app = new AppScene();
         using var kept = new FrameSurface(app.Services.Fonts, bands: 1);
         using var whole = new FrameSurface(app.Services.Fonts, bands: 1) { RedrawAll = true };
