@@ -71,7 +71,7 @@ public sealed class Image : Graphic
         }
 
         glowMasked = Glow > 0 && glowFilter != null && Sprite == null && b.Width > 0 && b.Height > 0
-            && glowMask.Update(context.Matrix, GlowShapeKey(), DrawnBounds(context), drawGlowShape, glowFilter);
+            && glowMask.Update(context.Frame, context.Matrix, GlowShapeKey(), DrawnBounds(context), drawGlowShape, glowFilter);
 
         // The colour tints a picture; white leaves it unchanged.
         var tint = DrawnColor.ToSkia();
@@ -94,6 +94,9 @@ public sealed class Image : Graphic
         look.Add(Glow);
         look.Add(IconPath == null ? 0 : pathVersion);
         look.Add(IconStroke);
+
+        // A glow drawn from its mask comes out a shade off one blurred as it is drawn.
+        look.Add(glowMasked);
     }
 
     // A glow reaches three blur sigmas (half the glow each) past the shape; an icon's path may leave its box.

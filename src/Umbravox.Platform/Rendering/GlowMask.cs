@@ -5,7 +5,9 @@ namespace Umbravox.Platform.Rendering;
 /// <summary>
 /// A glow's blur, made once into an alpha image in device pixels and drawn from it in any colour
 /// while the shape, its size on screen and its place within a pixel stay the same. Drawn whole in
-/// its own image, the blur comes out alike whatever part of the screen is being drawn.
+/// its own image, the blur comes out alike whatever part of the screen is being drawn. A glow that
+/// changes every frame (a meter's column) gets no mask: making one each frame would cost more than
+/// the blur it saves, and allocate.
 /// </summary>
 internal sealed class GlowMask : IDisposable
 {
@@ -14,15 +16,18 @@ internal sealed class GlowMask : IDisposable
 
     private SKImage? image;
     private long madeFor;
+    private long askedFor;
+    private long askedInFrame;
     private int originX, originY;
     private float madeTransX, madeTransY;
 
     /// <summary>
-    /// Makes the mask for a shape under device, unless the one made last fits: shapeKey names the
+    /// Makes the mask for a shape under device in a frame, unless the one made last fits: shapeKey names the
     /// shape and its blur, bounds (object coordinates) hold the whole glow, drawShape draws the
-    /// shape with the blurring paint. False when there is no mask to draw (a flipped or huge glow).
+    /// shape with the blurring paint. False when there is no mask to draw (a flipped, huge or
+    /// changing glow).
     /// </summary>
-    public bool Update(in SKMatrix device, long shapeKey, SKRect bounds, Action<SKCanvas, SKPaint> drawShape, SKMaskFilter filter)
+    public bool Update(long frame, in SKMatrix device, long shapeKey, SKRect bounds, Action<SKCanvas, SKPaint> drawShape, SKMaskFilter filter)
     {
         if (device.SkewX != 0 || device.SkewY != 0 || device.ScaleX <= 0 || device.ScaleY <= 0 || device.Persp2 != 1)
         {
@@ -51,6 +56,16 @@ internal sealed class GlowMask : IDisposable
         if (image == null || key.Value != madeFor)
         {
             Release();
+
+            // Made once the glow has looked the same in two frames; every surface drawing this frame
+            // sees the same choice.
+            if (key.Value != askedFor)
+            {
+                askedFor = key.Value;
+                askedInFrame = frame;
+            }
+
+            if (askedInFrame == frame) return false;
             using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul));
             if (surface == null) return false;
             var canvas = surface.Canvas;

@@ -9,6 +9,9 @@ internal sealed class RenderContext(FontLibrary fonts) : IDisposable
 
     public double Time { get; set; }
 
+    /// <summary>The scene's frame count, which tells one frame from the next.</summary>
+    public long Frame { get; set; }
+
     /// <summary>Device pixels per design unit, for hairlines.</summary>
     public float PixelScale { get; set; } = 1;
 

@@ -40,6 +40,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
     {
         time = scene.Time.Time;
         prepareContext.Time = time;
+        prepareContext.Frame = scene.Time.FrameCount;
         prepareContext.PixelScale = scale;
         var size = new SKRectI(0, 0, pixelWidth, pixelHeight);
         if (size != whole || scale != drawnScale || Background != drawnBackground) redrawAll = true;
