@@ -42,6 +42,10 @@ public sealed unsafe class SdlWindow : IPresenter
     public static SdlWindow? Open(string title, float designWidth, float designHeight, FontLibrary fonts, ILog log)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
+
+        // The window's own pixels, pushed to the display server rectangle by rectangle; SDL would
+        // otherwise back them with a GL texture and redraw the whole window for any change.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             log.Error($"Cannot start the video system: {SDL_GetError()}");
