@@ -27,6 +27,7 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public static AudioSystem Create(ILog log, bool headless)
     {
+        var mixer = new AudioMixer();
         IAudioOutput? output = null;
         string reason;
         if (headless)
@@ -39,7 +40,7 @@ public sealed class AudioSystem : IDisposable
         }
         else
         {
-            output = SdlAudioOutput.TryOpen(log);
+            output = SdlAudioOutput.TryOpen(mixer, log);
             reason = "no audio device";
         }
 
@@ -52,7 +53,7 @@ public sealed class AudioSystem : IDisposable
         {
             log.Info($"Audio: {output.Name} at {AudioMixer.SampleRate} Hz");
         }
-        return new AudioSystem(new AudioMixer(), output, log);
+        return new AudioSystem(mixer, output, log);
     }
 
     /// <summary>Feeds the output for a frame of <paramref name="frameTime"/> seconds; a failing device gives way to the null output.</summary>

@@ -43,6 +43,17 @@ public sealed class FocusRing : Graphic
         if (visible) ring = new SKRect(a!.Value.X, a.Value.Y, b!.Value.X, b.Value.Y);
     }
 
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        look.Add(visible);
+        if (!visible) return;
+        look.Add(ring);
+        look.Add(Gap);
+        look.Add(Thickness);
+        look.Add(OutlineColor * Tint);
+        look.Add(DrawnColor);
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         if (!visible) return;

@@ -115,6 +115,14 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler, IFocusable
     {
     }
 
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        look.Add(DrawnColor);
+        look.Add(TrackColor * Tint);
+        look.Add(HandleColor * Tint);
+        look.Add(NormalizedValue);
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         var b = Owner.Bounds;

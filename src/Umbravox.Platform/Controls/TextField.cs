@@ -227,6 +227,28 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
         CaretArea = new LayoutRect(top.X, top.Y, 2, lineH * Owner.LocalScale.Y);
     }
 
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        // After Prepare: the text shown (with any composition), the scroll and the caret are current.
+        var b = Owner.Bounds;
+        var block = textBlock.Text.Length == 0 ? placeholderBlock : textBlock;
+        look.Add(DrawnColor);
+        look.Add(Tint);
+        look.Add(FocusBorderColor);
+        look.Add(TextColor);
+        look.Add(PlaceholderColor);
+        look.Add(SelectionColor);
+        look.Add(Padding);
+        look.Add(IsFocused);
+        look.Add(IsFocused && CaretShown(context.Time));
+        look.Add(buffer.Caret);
+        look.Add(buffer.SelectionStart);
+        look.Add(buffer.SelectionEnd);
+        look.Add(scroll);
+        look.Add(Composition.Length);
+        if (block.Text.Length > 0) look.Add(block.Layout(context.Fonts, InnerWidth(b.Width), b.Height).Id);
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         var b = Owner.Bounds;
@@ -276,7 +298,7 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
             caret = end;
         }
 
-        if (IsFocused && (long)(context.Time * 2) % 2 == 0)
+        if (IsFocused && CaretShown(context.Time))
         {
             paint.Color = (TextColor * Tint).ToSkia();
             canvas.DrawRect(new SKRect(caret - 1, top, caret + 1, top + lineH), paint);
@@ -287,6 +309,9 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
 
     /// <summary>The text drawn: the stored text with the composition at the caret.</summary>
     private string DisplayedText() => Composition.Length == 0 ? buffer.Text : buffer.Text[..buffer.Caret] + Composition + buffer.Text[buffer.Caret..];
+
+    // The caret blinks twice a second.
+    private static bool CaretShown(double time) => (long)(time * 2) % 2 == 0;
 
     private float InnerWidth(float width) => Math.Max(0, width - 2 * Padding);
 
