@@ -55,6 +55,11 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == Sound.SoundCheck.Command)
+        {
+            Environment.Exit(Sound.SoundCheck.Run(args));
+        }
+
         if (args is ["ghost-tuning"])
         {
             SpiritBox.GhostTuningProbe.Run();

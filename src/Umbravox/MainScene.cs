@@ -3,6 +3,8 @@ using Umbravox.Localisation;
 using Umbravox.Modules.Instruments;
 using Umbravox.Modules.Settings;
 using Umbravox.Platform.Audio;
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
 using Umbravox.Promo;
 using Umbravox.Records;
@@ -74,6 +76,10 @@ public static class MainScene
             new ScreenColumn(280, 1.6f, [new SpiritBoxModule(ghost, app, sounds)]),
             new ScreenColumn(280, 1, [new SpectrumModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
         ]);
+        nav.AddControlKey(Key.A, "SoundSwitch");
+        nav.AddControlKey(Key.X, "GeigerSwitch");
+        nav.AddControlKey(Key.G, "GalleryButton");
+        nav.AddControlKey(Key.C, "CameraButton");
         nav.Help = HelpScreenView.Build(screens, panels);
         nav.WordHistory = HistoryScreenView.Build(screens, panels, history, app);
         nav.Settings = SettingsScreenView.Build(screens, ghost, app, device,
@@ -94,8 +100,14 @@ public static class MainScene
         // A rating prompt that comes due while the promo panel is open shows above it.
         rating.ratingObject = RatingPanelView.Build(root, rating, app);
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
+        nav.Settings.Add(new SettingsFit());
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);
+
+        // Last of the root's children, so the ring around the focused control is never hidden.
+        var focusRing = new SceneObject("FocusRing", root);
+        focusRing.Rect.Fill();
+        focusRing.Add(new FocusRing { Color = Theme.FocusRing });
     }
 
     /// <summary>The radio's three channels: the ghost voice, the static (silent until the spectrum fades it in) and the geiger clicks.</summary>

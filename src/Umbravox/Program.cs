@@ -139,7 +139,7 @@ public static class Program
             SaveFiles = saveFiles,
             DialogStyle = Theme.Dialogs,
             StorageReports = storageReports,
-            Clipboard = new SdlClipboard(log),
+            Clipboard = options.Headless ? new MemoryClipboard() : new SdlClipboard(log),
             Screenshots = capture,
             SaveDialog = options.Headless ? new FolderSaveFileDialog(paths.ExportsFolder, log) : new SdlSaveFileDialog(log),
             SaveFallback = options.Headless ? null : new FolderSaveFileDialog(paths.ExportsFolder, log),

@@ -17,6 +17,9 @@ public static class Theme
     public static readonly Color Text = Color.FromHex("#D8F5E4");
     public static readonly Color TextDim = Color.FromHex("#7FA08F");
 
+    /// <summary>The ring around the control that holds the keyboard focus: bright against the panels and the phosphor alike.</summary>
+    public static readonly Color FocusRing = Color.FromHex("#FFF27A");
+
     /// <summary>Text on a phosphor button.</summary>
     public static readonly Color TextOnPhosphor = Color.FromHex("#03140A");
 

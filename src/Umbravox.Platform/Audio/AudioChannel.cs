@@ -3,7 +3,10 @@ using System.Numerics;
 namespace Umbravox.Platform.Audio;
 
 /// <summary>One voice of the mixer: plays a clip with its own volume, pitch, mute and loop settings.</summary>
-/// <remarks>Created by <see cref="AudioMixer.CreateChannel"/>; every member is for the main thread only.</remarks>
+/// <remarks>
+/// Created by <see cref="AudioMixer.CreateChannel"/>; its members are for the main thread, and the
+/// ones that touch what the mixer renders take the mixer's lock, briefly.
+/// </remarks>
 public sealed class AudioChannel
 {
     /// <summary>Number of magnitudes the spectrum read-out delivers.</summary>
@@ -48,8 +51,11 @@ public sealed class AudioChannel
         set
         {
             if (ReferenceEquals(clip, value)) return;
-            clip = value;
-            Stop();
+            lock (Mixer.Sync)
+            {
+                clip = value;
+                StopLocked();
+            }
         }
     }
 
@@ -61,15 +67,18 @@ public sealed class AudioChannel
         {
             float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == volume) return;
-            volume = v;
-            if (playing && delayLeft == 0)
+            lock (Mixer.Sync)
             {
-                rampLeft = VolumeRampSamples;
-                rampStep = (volume - gain) / VolumeRampSamples;
-            }
-            else
-            {
-                SnapGain();
+                volume = v;
+                if (playing && delayLeft == 0)
+                {
+                    rampLeft = VolumeRampSamples;
+                    rampStep = (volume - gain) / VolumeRampSamples;
+                }
+                else
+                {
+                    SnapGain();
+                }
             }
         }
     }
@@ -94,7 +103,13 @@ public sealed class AudioChannel
     public bool IsPlaying => playing;
 
     /// <summary>Playhead position in seconds of clip time from the clip's beginning.</summary>
-    public float Time => clip is null ? 0f : (float)(position / clip.SampleRate);
+    public float Time
+    {
+        get
+        {
+            lock (Mixer.Sync) return clip is null ? 0f : (float)(position / clip.SampleRate);
+        }
+    }
 
     /// <summary>Starts the clip from its beginning now; a clip already playing restarts.</summary>
     public void Play() => PlayDelayed(0f);
@@ -102,19 +117,28 @@ public sealed class AudioChannel
     /// <summary>Starts the clip from its beginning after the given delay in seconds of mixer time.</summary>
     public void PlayDelayed(float seconds)
     {
-        if (clip is null || clip.SampleCount == 0)
+        lock (Mixer.Sync)
         {
-            Stop();
-            return;
+            if (clip is null || clip.SampleCount == 0)
+            {
+                StopLocked();
+                return;
+            }
+
+            position = 0;
+            playing = true;
+            delayLeft = seconds > 0f && float.IsFinite(seconds) ? (long)Math.Round(seconds * (double)AudioMixer.SampleRate) : 0;
+            SnapGain();
         }
-        position = 0;
-        playing = true;
-        delayLeft = seconds > 0f && float.IsFinite(seconds) ? (long)Math.Round(seconds * (double)AudioMixer.SampleRate) : 0;
-        SnapGain();
     }
 
     /// <summary>Stops playback and rewinds to the clip's beginning.</summary>
     public void Stop()
+    {
+        lock (Mixer.Sync) StopLocked();
+    }
+
+    private void StopLocked()
     {
         playing = false;
         delayLeft = 0;
@@ -131,18 +155,21 @@ public sealed class AudioChannel
     {
         if (into is null) return;
         int bins = Math.Min(into.Length, SpectrumSize);
-        if (silentSamples >= HistorySize)
+        lock (Mixer.Sync)
         {
-            Array.Clear(into);
-            return;
-        }
+            if (silentSamples >= HistorySize)
+            {
+                Array.Clear(into);
+                return;
+            }
 
-        // The 128 real samples, oldest first, are packed as 64 complex values (even samples real, odd
-        // imaginary), so FftSharp transforms half as many points; the split below recovers the real spectrum.
-        for (int n = 0; n < HalfHistory; n++)
-        {
-            int even = (historyWrite + 2 * n) & (HistorySize - 1);
-            fftBuffer[n] = new Complex(history[even], history[(even + 1) & (HistorySize - 1)]);
+            // The 128 real samples, oldest first, are packed as 64 complex values (even samples real, odd
+            // imaginary), so FftSharp transforms half as many points; the split below recovers the real spectrum.
+            for (int n = 0; n < HalfHistory; n++)
+            {
+                int even = (historyWrite + 2 * n) & (HistorySize - 1);
+                fftBuffer[n] = new Complex(history[even], history[(even + 1) & (HistorySize - 1)]);
+            }
         }
 
         FftSharp.FFT.Forward(fftBuffer.AsSpan());

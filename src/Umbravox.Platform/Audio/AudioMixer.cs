@@ -3,7 +3,11 @@ using System.Runtime.InteropServices;
 
 namespace Umbravox.Platform.Audio;
 
-/// <summary>Sums every channel into one mono stream at <see cref="SampleRate"/>; rendering advances all channels.</summary>
+/// <summary>
+/// Sums every channel into one mono stream at <see cref="SampleRate"/>; rendering advances all
+/// channels. Rendering may run on the audio device's thread while the main thread plays, stops and
+/// reads channels: both take <see cref="Sync"/>, the main thread only for a few field writes.
+/// </summary>
 public sealed class AudioMixer
 {
     /// <summary>Output samples per second.</summary>
@@ -16,28 +20,39 @@ public sealed class AudioMixer
     private readonly float[] block = new float[BlockSize];
     private long renderedSamples;
 
+    /// <summary>Held while mixing and while the main thread changes or reads the mixed state.</summary>
+    internal Lock Sync { get; } = new();
+
     /// <summary>The channels in creation order.</summary>
     public IReadOnlyList<AudioChannel> Channels => channels;
 
     /// <summary>Samples rendered since the mixer was created.</summary>
-    public long RenderedSamples => renderedSamples;
+    public long RenderedSamples => Interlocked.Read(ref renderedSamples);
 
     /// <summary>Seconds of audio rendered since the mixer was created.</summary>
-    public double RenderedSeconds => (double)renderedSamples / SampleRate;
+    public double RenderedSeconds => (double)RenderedSamples / SampleRate;
 
     /// <summary>Creates a stopped channel with volume 1, pitch 1 and no clip, and adds it to the mix.</summary>
     public AudioChannel CreateChannel()
     {
         var channel = new AudioChannel(this);
-        channels.Add(channel);
+        lock (Sync) channels.Add(channel);
         return channel;
     }
 
     /// <summary>Takes a channel out of the mix, for example when its owner is destroyed; false if it was not in it.</summary>
-    public bool Remove(AudioChannel channel) => channels.Remove(channel);
+    public bool Remove(AudioChannel channel)
+    {
+        lock (Sync) return channels.Remove(channel);
+    }
 
     /// <summary>Renders the next <c>output.Length</c> mono samples, clamped to [-1, 1], advancing every channel.</summary>
     public void Render(Span<float> output)
+    {
+        lock (Sync) RenderLocked(output);
+    }
+
+    private void RenderLocked(Span<float> output)
     {
         output.Clear();
         for (int offset = 0; offset < output.Length; offset += BlockSize)
@@ -52,7 +67,7 @@ public sealed class AudioMixer
             }
             Clamp(chunk);
         }
-        renderedSamples += output.Length;
+        Interlocked.Add(ref renderedSamples, output.Length);
     }
 
     private static void Add(Span<float> into, ReadOnlySpan<float> source)

@@ -45,7 +45,7 @@ public sealed class AudioSystem : IDisposable
         string reason = "SDL_AUDIO_DRIVER=dummy";
         if (!string.Equals(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"), "dummy", StringComparison.OrdinalIgnoreCase))
         {
-            output = SdlAudioOutput.TryOpen(log);
+            output = SdlAudioOutput.TryOpen(Mixer, log);
             reason = "no audio device";
         }
 

@@ -1,34 +1,42 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SDL;
 using Umbravox.Platform.Logging;
 
 namespace Umbravox.Platform.Audio;
 
-/// <summary>Plays the mix through an SDL audio stream (mono 32-bit float at 48 kHz), topped up once per frame.</summary>
+/// <summary>
+/// Plays the mix through an SDL audio stream (mono 32-bit float at 48 kHz). SDL's audio thread asks
+/// for sound as the device needs it and the mixer renders it there, so however the frame loop is
+/// paced, sleeps or stalls, the device never runs dry; a sound started in a frame is heard within
+/// the device's own buffer.
+/// </summary>
 public sealed unsafe class SdlAudioOutput : IAudioOutput
 {
-    /// <summary>Least audio kept queued, in seconds; bounds latency at high frame rates.</summary>
-    public const float MinQueueSeconds = 0.060f;
-
-    /// <summary>Most audio kept queued, in seconds, so one long frame does not leave a long latency behind.</summary>
-    public const float MaxQueueSeconds = 0.250f;
-
     private const int BytesPerSample = sizeof(float);
 
+    // Rendered into on the audio thread only; sized for SDL's usual requests, larger ones are split.
     private readonly float[] scratch = new float[4096];
+    private readonly AudioMixer mixer;
     private readonly ILog log;
+    private GCHandle self;
     private SDL_AudioStream* stream;
+    private volatile bool failed;
 
-    private SdlAudioOutput(SDL_AudioStream* stream, string name, ILog log)
+    private SdlAudioOutput(AudioMixer mixer, string name, ILog log)
     {
-        this.stream = stream;
+        this.mixer = mixer;
         this.log = log;
         Name = name;
     }
 
-    public string Name { get; }
+    public string Name { get; private set; }
 
-    /// <summary>Opens the default playback device, initialising SDL's audio subsystem; null (with a log line) when that fails.</summary>
-    public static SdlAudioOutput? TryOpen(ILog log)
+    /// <summary>
+    /// Opens the default playback device, initialising SDL's audio subsystem, to play mixer; null
+    /// (with a log line) when that fails.
+    /// </summary>
+    public static SdlAudioOutput? TryOpen(AudioMixer mixer, ILog log)
     {
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
@@ -43,50 +51,32 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
             return null;
         }
 
+        var output = new SdlAudioOutput(mixer, "sdl", log);
+        output.self = GCHandle.Alloc(output);
         var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = AudioMixer.SampleRate };
-        SDL_AudioStream* opened = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, null, IntPtr.Zero);
+        SDL_AudioStream* opened = SDL3.SDL_OpenAudioDeviceStream(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Feed, GCHandle.ToIntPtr(output.self));
         if (opened is null)
         {
             log.Warning($"Audio: no playback device on driver {driver}: {SDL3.SDL_GetError()}");
+            output.self.Free();
             SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             return null;
         }
 
+        output.stream = opened;
+        string device = SDL3.SDL_GetAudioDeviceName(SDL3.SDL_GetAudioStreamDevice(opened)) ?? "default";
+        output.Name = $"sdl ({driver}, {device})";
+
         // The stream's device starts paused.
         SDL3.SDL_ResumeAudioStreamDevice(opened);
-        string device = SDL3.SDL_GetAudioDeviceName(SDL3.SDL_GetAudioStreamDevice(opened)) ?? "default";
-        return new SdlAudioOutput(opened, $"sdl ({driver}, {device})", log);
+        return output;
     }
 
-    /// <summary>Queue length this output aims for after a frame of <paramref name="frameTime"/> seconds, in seconds.</summary>
-    public static float TargetQueueSeconds(float frameTime) =>
-        Math.Clamp(1.5f * (float.IsFinite(frameTime) ? frameTime : 0f), MinQueueSeconds, MaxQueueSeconds);
-
-    /// <summary>Renders enough to keep <see cref="TargetQueueSeconds"/> of sound queued, so the device never runs dry before the next frame.</summary>
+    /// <summary>The audio thread does the mixing; a frame only learns whether it failed.</summary>
     public bool Update(AudioMixer mixer, float frameTime)
     {
-        if (stream is null) return false;
-        int queuedBytes = SDL3.SDL_GetAudioStreamQueued(stream);
-        if (queuedBytes < 0) return Fail();
-
-        long target = (long)(TargetQueueSeconds(frameTime) * AudioMixer.SampleRate);
-        long missing = target - queuedBytes / BytesPerSample;
-        fixed (float* data = scratch)
-        {
-            while (missing > 0)
-            {
-                int n = (int)Math.Min(missing, scratch.Length);
-                mixer.Render(scratch.AsSpan(0, n));
-                if (!SDL3.SDL_PutAudioStreamData(stream, (IntPtr)data, n * BytesPerSample)) return Fail();
-                missing -= n;
-            }
-        }
-        return true;
-    }
-
-    private bool Fail()
-    {
-        log.Error($"Audio: SDL stream failed: {SDL3.SDL_GetError()}");
+        if (!failed) return stream is not null;
+        log.Error("Audio: SDL stream failed");
         return false;
     }
 
@@ -94,8 +84,42 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public void Dispose()
     {
         if (stream is null) return;
+
+        // Destroying the stream waits for a running callback and stops new ones.
         SDL3.SDL_DestroyAudioStream(stream);
         stream = null;
+        self.Free();
         SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+    }
+
+    /// <summary>Renders what the device asks for: the mix of additionalBytes' worth of samples, put on the stream.</summary>
+    internal void Fill(SDL_AudioStream* into, int additionalBytes)
+    {
+        int missing = (additionalBytes + BytesPerSample - 1) / BytesPerSample;
+        fixed (float* data = scratch)
+        {
+            while (missing > 0 && !failed)
+            {
+                int n = Math.Min(missing, scratch.Length);
+                mixer.Render(scratch.AsSpan(0, n));
+                if (!SDL3.SDL_PutAudioStreamData(into, (IntPtr)data, n * BytesPerSample)) failed = true;
+                missing -= n;
+            }
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Feed(IntPtr userdata, SDL_AudioStream* stream, int additionalAmount, int totalAmount)
+    {
+        if (additionalAmount <= 0 || GCHandle.FromIntPtr(userdata).Target is not SdlAudioOutput output) return;
+        try
+        {
+            output.Fill(stream, additionalAmount);
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a native callback; the next frame reports the failure.
+            output.failed = true;
+        }
     }
 }

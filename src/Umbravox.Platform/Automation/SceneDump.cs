@@ -27,6 +27,7 @@ public static class SceneDump
         json.WriteString("name", obj.Name);
         json.WriteBoolean("open", obj.IsOpen);
         json.WriteBoolean("active", obj.Shown);
+        json.WriteBoolean("focused", obj.Scene.Input.FocusedObject == obj);
         json.WriteStartArray("components");
         foreach (var c in obj.Components) json.WriteStringValue(c.GetType().Name);
         json.WriteEndArray();

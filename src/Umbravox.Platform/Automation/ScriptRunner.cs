@@ -16,6 +16,9 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
     private static readonly HashSet<string> Commands =
         ["wait", "frames", "tap", "click", "drag", "scroll", "key", "type", "screenshot", "dump", "expect-text", "expect-no-text", "quit"];
 
+    /// <summary>How long, in wall time, an expect step waits for its text before it fails.</summary>
+    public TimeSpan ExpectPatience { get; init; } = TimeSpan.FromSeconds(10);
+
     public IReadOnlyList<ScriptStep> Steps { get; } = steps;
 
     /// <summary>Reads a script; a line with an unknown command or a missing argument fails at once.</summary>
@@ -103,10 +106,11 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
                 yield return true;
                 break;
             case "key":
-                if (!KeyNames.TryParse(step.Argument, out var key)) throw new ScriptFailure(step, $"unknown key '{step.Argument}'");
-                input.Enqueue(InputEvent.KeyPress(key));
+                if (!KeyNames.TryParseChord(step.Argument, out var key, out var modifiers))
+                    throw new ScriptFailure(step, $"unknown key '{step.Argument}' (a key name, with modifiers as Ctrl+A, Shift+Left, Ctrl+Shift+Right)");
+                input.Enqueue(InputEvent.KeyPress(key, modifiers));
                 yield return true;
-                input.Enqueue(InputEvent.KeyRelease(key));
+                input.Enqueue(InputEvent.KeyRelease(key, modifiers));
                 yield return true;
                 break;
             case "type":
@@ -120,14 +124,28 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
                 Write(step, s => SceneDump.Write(scene, s));
                 break;
             case "expect-text":
-                if (!AnyLabelShows(scene.Root, step.Argument)) throw new ScriptFailure(step, "no open label shows this text");
+                foreach (var f in Until(step, () => AnyLabelShows(scene.Root, step.Argument), "no open label shows this text")) yield return f;
                 break;
             case "expect-no-text":
-                if (AnyLabelShows(scene.Root, step.Argument)) throw new ScriptFailure(step, "an open label shows this text");
+                foreach (var f in Until(step, () => !AnyLabelShows(scene.Root, step.Argument), "an open label shows this text")) yield return f;
                 break;
             case "quit":
                 scene.Services.Lifetime.Quit();
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Frames until the condition holds: what a worker reads or fetches arrives in wall time, not in app
+    /// time, so a check waits for it, up to ExpectPatience of wall time, before it fails.
+    /// </summary>
+    private IEnumerable<bool> Until(ScriptStep step, Func<bool> condition, string failure)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > ExpectPatience) throw new ScriptFailure(step, failure);
+            yield return true;
         }
     }
 

@@ -5,12 +5,14 @@ using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Platform.Controls;
 
-/// <summary>Calls its click listeners when pressed and released over it; tints its graphic on hover and press.</summary>
-public sealed class Button : Component, IPointerHandler
+/// <summary>Calls its click listeners when pressed and released over it, or on Enter and Space while focused; tints its graphic on hover and press.</summary>
+public sealed class Button : Component, IPointerHandler, IFocusable
 {
     private readonly List<Action> listeners = [];
 
     public bool Interactable { get; set; } = true;
+
+    public bool CanFocus => Interactable && listeners.Count > 0;
 
     /// <summary>The graphic whose tint shows the state; the first graphic on the object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
@@ -63,4 +65,15 @@ public sealed class Button : Component, IPointerHandler
     }
 
     void IPointerHandler.OnClick() => Click();
+
+    bool IFocusable.OnKeyDown(Key key, KeyModifiers modifiers)
+    {
+        if (key is not (Key.Return or Key.Space) || modifiers != KeyModifiers.None) return false;
+        if (Interactable) Click();
+        return true;
+    }
+
+    void IFocusable.OnFocusChanged(bool focused)
+    {
+    }
 }

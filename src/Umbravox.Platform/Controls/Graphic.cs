@@ -29,4 +29,18 @@ public abstract class Graphic : Component, IRaycastTarget
 
     /// <summary>Draws in the object's own coordinates with the context's paint; changes no state of the graphic.</summary>
     internal abstract void Draw(SKCanvas canvas, RenderContext context);
+
+    /// <summary>
+    /// Adds to look everything Draw's pixels depend on besides the object's rectangle and transform,
+    /// which the renderer adds itself; called after Prepare. A frame where the look is unchanged
+    /// leaves the graphic's pixels as they were.
+    /// </summary>
+    internal abstract void AddLook(ref LookHash look, RenderContext context);
+
+    /// <summary>The most Draw may touch, in the object's own coordinates; called after Prepare.</summary>
+    internal virtual SKRect DrawnBounds(RenderContext context)
+    {
+        var b = Owner.Bounds;
+        return new SKRect(b.X, b.Y, b.Right, b.Bottom);
+    }
 }

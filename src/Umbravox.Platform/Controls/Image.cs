@@ -11,10 +11,16 @@ public sealed class Image : Graphic
 {
     private string? parsedPathData;
     private SKPath? path;
+    private int pathVersion;
+    private readonly GlowMask glowMask = new();
+    private readonly Action<SKCanvas, SKPaint> drawGlowShape;
     private SKMaskFilter? glowFilter;
     private float glowFilterSigma;
+    private bool glowMasked;
     private SKColorFilter? tintFilter;
     private SKColor tintFilterColor;
+
+    public Image() => drawGlowShape = DrawGlowShape;
 
     public Sprite? Sprite { get; set; }
 
@@ -46,6 +52,7 @@ public sealed class Image : Graphic
             path?.Dispose();
             path = SKPath.ParseSvgPathData(IconPath) ?? new SKPath();
             parsedPathData = IconPath;
+            pathVersion++;
 
             // Settle the path's lazily computed facts before several threads read it.
             _ = path.Bounds;
@@ -63,6 +70,9 @@ public sealed class Image : Graphic
             }
         }
 
+        glowMasked = Glow > 0 && glowFilter != null && Sprite == null && b.Width > 0 && b.Height > 0
+            && glowMask.Update(context.Frame, context.Matrix, GlowShapeKey(), DrawnBounds(context), drawGlowShape, glowFilter);
+
         // The colour tints a picture; white leaves it unchanged.
         var tint = DrawnColor.ToSkia();
         if (Sprite != null && tint != SKColors.White && (tintFilter == null || tintFilterColor != tint))
@@ -71,6 +81,58 @@ public sealed class Image : Graphic
             tintFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
             tintFilterColor = tint;
         }
+    }
+
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        look.Add(DrawnColor);
+        look.Add(Sprite?.Id ?? 0);
+        look.Add(PreserveAspect);
+        look.Add(CornerRadius);
+        look.Add(BorderColor * Tint);
+        look.Add(BorderWidth);
+        look.Add(Glow);
+        look.Add(IconPath == null ? 0 : pathVersion);
+        look.Add(IconStroke);
+
+        // A glow drawn from its mask comes out a shade off one blurred as it is drawn.
+        look.Add(glowMasked);
+    }
+
+    // A glow reaches three blur sigmas (half the glow each) past the shape; an icon's path may leave its box.
+    internal override SKRect DrawnBounds(RenderContext context)
+    {
+        var b = Owner.Bounds;
+        var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
+        var (reachX, reachY) = GlowReach(context.Matrix);
+        if (IconPath != null && path != null)
+        {
+            float scale = Math.Min(rect.Width, rect.Height) / 24f;
+            var p = path.Bounds;
+            var shape = new SKRect(
+                rect.MidX + (p.Left - 12) * scale, rect.MidY + (p.Top - 12) * scale,
+                rect.MidX + (p.Right - 12) * scale, rect.MidY + (p.Bottom - 12) * scale);
+            shape.Inflate(IconStroke / 2 * scale + reachX, IconStroke / 2 * scale + reachY);
+            return SKRect.Union(rect, shape);
+        }
+
+        rect.Inflate(reachX, reachY);
+        return rect;
+    }
+
+    /// <summary>
+    /// How far the glow reaches, in object coordinates along each axis. The blur's sigma is scaled
+    /// by the drawing's scale as a radius, alike in every direction, so an object squeezed along
+    /// one axis (a meter's column) still glows as far on screen that way as the other.
+    /// </summary>
+    private (float X, float Y) GlowReach(in SKMatrix device)
+    {
+        if (Glow <= 0) return (0, 0);
+        float reach = 1.5f * Glow;
+        float sx = MathF.Abs(device.ScaleX), sy = MathF.Abs(device.ScaleY);
+        if (!(sx > 0 && sy > 0)) return (reach, reach);
+        float onScreen = reach * MathF.Max(sx, sy);
+        return (onScreen / sx, onScreen / sy);
     }
 
     internal override void Draw(SKCanvas canvas, RenderContext context)
@@ -112,10 +174,51 @@ public sealed class Image : Graphic
         path?.Dispose();
         glowFilter?.Dispose();
         tintFilter?.Dispose();
+        glowMask.Dispose();
+    }
+
+    /// <summary>Everything the blur of the glow's shape depends on but its place on screen.</summary>
+    private long GlowShapeKey()
+    {
+        var b = Owner.Bounds;
+        var key = default(LookHash);
+        key.Add(b.Width);
+        key.Add(b.Height);
+        key.Add(glowFilterSigma);
+        key.Add(CornerRadius);
+        key.Add(IconPath == null ? 0 : pathVersion);
+        key.Add(IconStroke);
+        return key.Value;
+    }
+
+    /// <summary>The glowing shape in object coordinates, for its mask.</summary>
+    private void DrawGlowShape(SKCanvas canvas, SKPaint paint)
+    {
+        var b = Owner.Bounds;
+        var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
+        if (IconPath == null)
+        {
+            canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, paint);
+            return;
+        }
+
+        if (path == null) return;
+        float scale = Math.Min(rect.Width, rect.Height) / 24f;
+        canvas.Translate(rect.MidX - 12 * scale, rect.MidY - 12 * scale);
+        canvas.Scale(scale);
+        DrawPath(canvas, paint, path);
     }
 
     private void DrawGlow(SKCanvas canvas, SKRect rect, SKPaint paint, Color color)
     {
+        if (glowMasked)
+        {
+            paint.Color = color.WithAlpha(color.A * 0.8f).ToSkia();
+            glowMask.Draw(canvas, paint);
+            paint.Color = color.ToSkia();
+            return;
+        }
+
         paint.MaskFilter = glowFilter;
         paint.Color = color.WithAlpha(color.A * 0.8f).ToSkia();
         canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, paint);
@@ -142,11 +245,18 @@ public sealed class Image : Graphic
     private void DrawIcon(SKCanvas canvas, SKRect rect, SKPaint paint, Color color)
     {
         if (path == null) return;
+        if (glowMasked)
+        {
+            paint.Color = color.WithAlpha(color.A * 0.6f).ToSkia();
+            glowMask.Draw(canvas, paint);
+            paint.Color = color.ToSkia();
+        }
+
         float scale = Math.Min(rect.Width, rect.Height) / 24f;
         canvas.Save();
         canvas.Translate(rect.MidX - 12 * scale, rect.MidY - 12 * scale);
         canvas.Scale(scale);
-        if (Glow > 0 && glowFilter != null)
+        if (Glow > 0 && glowFilter != null && !glowMasked)
         {
             paint.MaskFilter = glowFilter;
             paint.Color = color.WithAlpha(color.A * 0.6f).ToSkia();

@@ -88,10 +88,36 @@ public sealed class Label : Graphic
         return block.Layout(Platform.Fonts, b.Width, b.Height);
     }
 
+    private TextLayout CurrentLayout(RenderContext context)
+    {
+        var b = Owner.Bounds;
+        return block.Layout(context.Fonts, b.Width, b.Height);
+    }
+
     internal override void Prepare(RenderContext context)
     {
         var b = Owner.Bounds;
         if (block.Text.Length > 0) block.Prepare(context.Fonts, b.Width, b.Height);
+    }
+
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        look.Add(DrawnColor);
+        look.Add((int)block.Alignment);
+        if (block.Text.Length > 0) look.Add(CurrentLayout(context).Id);
+    }
+
+    // Text that does not fit spills out of the rectangle.
+    internal override SKRect DrawnBounds(RenderContext context)
+    {
+        var b = Owner.Bounds;
+        var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
+        if (block.Text.Length == 0) return rect;
+        var blob = CurrentLayout(context).Blob(block.Alignment, b.Width, b.Height);
+        if (blob == null) return rect;
+        var text = blob.Bounds;
+        text.Offset(b.X, b.Y);
+        return SKRect.Union(rect, text);
     }
 
     internal override void Draw(SKCanvas canvas, RenderContext context)

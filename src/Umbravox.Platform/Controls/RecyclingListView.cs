@@ -156,6 +156,12 @@ public sealed class RecyclingListView : Component
 
     private void Recycle(SceneObject row)
     {
+        // A reused row shows another record: a focus left in it would press that one.
+        for (var o = Scene.Input.FocusedObject; o != null; o = o.Parent)
+        {
+            if (o == row) Scene.Input.LoseFocus();
+        }
+
         row.SetShown(false);
         pool.Push(row);
     }

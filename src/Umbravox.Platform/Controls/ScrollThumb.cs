@@ -56,6 +56,17 @@ public sealed class ScrollThumb : Graphic, IPointerHandler, IDragHandler
     {
     }
 
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        look.Add(Interactable);
+        if (!Interactable) return;
+        var (top, height) = Thumb;
+        look.Add(top);
+        look.Add(height);
+        look.Add(TrackColor * Tint);
+        look.Add(DrawnColor);
+    }
+
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         if (!Interactable) return;

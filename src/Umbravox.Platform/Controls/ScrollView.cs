@@ -6,10 +6,10 @@ using Umbravox.Platform.Runtime;
 namespace Umbravox.Platform.Controls;
 
 /// <summary>
-/// A vertical viewport over its Content child, scrolled by the wheel and by dragging; the object
-/// clips its children (it adds a Mask).
+/// A vertical viewport over its Content child, scrolled by the wheel, by dragging, and by the keys
+/// while focused (when there is something to scroll); the object clips its children (it adds a Mask).
 /// </summary>
-public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IRaycastTarget
+public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IRaycastTarget, IFocusable
 {
     private float offset;
 
@@ -20,6 +20,8 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IRayca
     public float WheelStep { get; set; } = 64;
 
     public bool RaycastTarget { get; set; } = true;
+
+    public bool CanFocus => RaycastTarget && MaxOffset > 0;
 
     /// <summary>Design units scrolled down from the top, 0 to MaxOffset.</summary>
     public float Offset
@@ -74,6 +76,30 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IRayca
     }
 
     void IScrollHandler.OnScroll(float notches) => Offset = offset - notches * WheelStep;
+
+    bool IFocusable.OnKeyDown(Key key, KeyModifiers modifiers)
+    {
+        float page = Math.Max(WheelStep, ViewportHeight * 0.9f);
+        bool shift = (modifiers & KeyModifiers.Shift) != 0;
+        float? target = key switch
+        {
+            Key.Up => offset - WheelStep,
+            Key.Down => offset + WheelStep,
+            Key.PageUp => offset - page,
+            Key.PageDown => offset + page,
+            Key.Space => shift ? offset - page : offset + page,
+            Key.Home => 0,
+            Key.End => MaxOffset,
+            _ => null,
+        };
+        if (target is not { } t) return false;
+        Offset = t;
+        return true;
+    }
+
+    void IFocusable.OnFocusChanged(bool focused)
+    {
+    }
 
     private void ApplyOffset()
     {

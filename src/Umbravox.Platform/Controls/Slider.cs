@@ -5,8 +5,8 @@ using Umbravox.Platform.Rendering;
 
 namespace Umbravox.Platform.Controls;
 
-/// <summary>A horizontal value between MinValue and MaxValue, set by pressing or dragging along it.</summary>
-public sealed class Slider : Graphic, IPointerHandler, IDragHandler
+/// <summary>A horizontal value between MinValue and MaxValue, set by pressing or dragging along it, or by the arrow keys while focused.</summary>
+public sealed class Slider : Graphic, IPointerHandler, IDragHandler, IFocusable
 {
     private readonly List<Delegate> listeners = [];
     private float value;
@@ -39,6 +39,11 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
     public bool WholeNumbers { get; set; }
 
     public bool Interactable { get; set; } = true;
+
+    public bool CanFocus => Interactable;
+
+    /// <summary>What one arrow press moves the value by (Shift: ten times as far); 0 for one unit of whole numbers, else a twentieth of the range.</summary>
+    public float KeyStep { get; set; }
 
     public Color TrackColor { get; set; } = new(1, 1, 1, 0.15f);
 
@@ -82,6 +87,40 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler
 
     void IDragHandler.OnEndDrag()
     {
+    }
+
+    bool IFocusable.OnKeyDown(Key key, KeyModifiers modifiers)
+    {
+        float step = KeyStep > 0 ? KeyStep : WholeNumbers ? 1 : Math.Abs(MaxValue - MinValue) / 20;
+        if ((modifiers & KeyModifiers.Shift) != 0) step *= 10;
+        float lo = Math.Min(MinValue, MaxValue), hi = Math.Max(MinValue, MaxValue);
+        float? target = key switch
+        {
+            Key.Left or Key.Down => value - step,
+            Key.Right or Key.Up => value + step,
+            Key.PageDown => value - 10 * step,
+            Key.PageUp => value + 10 * step,
+            Key.Home => lo,
+            Key.End => hi,
+            _ => null,
+        };
+        if (target is not { } t) return false;
+
+        // The same path as a drag: the change listeners store the value.
+        if (Interactable) Value = t;
+        return true;
+    }
+
+    void IFocusable.OnFocusChanged(bool focused)
+    {
+    }
+
+    internal override void AddLook(ref LookHash look, RenderContext context)
+    {
+        look.Add(DrawnColor);
+        look.Add(TrackColor * Tint);
+        look.Add(HandleColor * Tint);
+        look.Add(NormalizedValue);
     }
 
     internal override void Draw(SKCanvas canvas, RenderContext context)

@@ -1,4 +1,5 @@
 using Umbravox.Platform.Controls;
+using Umbravox.Platform.Input;
 using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
@@ -8,7 +9,9 @@ namespace Umbravox.Platform.Dialogs;
 /// <summary>
 /// One alert dialog on the screen: a veil, a rounded panel with the title, the wrapped message and
 /// the buttons (neutral, negative, positive from left to right). The back key presses the neutral
-/// button, or the negative one; with neither it only closes. Enter presses the positive button.
+/// button, or the negative one; with neither it only closes. The focus starts on the default
+/// button, which Enter and Space press: the positive one, or the safe one (neutral, else negative)
+/// when the positive button is destructive. The arrows and Tab move between the buttons.
 /// </summary>
 public sealed class AlertDialogView : ModalView
 {
@@ -77,9 +80,18 @@ public sealed class AlertDialogView : ModalView
         Finish(answer);
     }
 
+    protected override IFocusable? DefaultFocus => DefaultButton() is { } b ? ButtonOf(b.Kind) : null;
+
     protected override void OnSubmit()
     {
-        if (Find(DialogButtonKind.Positive) is { } positive) Finish(positive);
+        if (DefaultButton() is { } answer) Finish(answer);
+    }
+
+    private DialogButton? DefaultButton()
+    {
+        var positive = Find(DialogButtonKind.Positive);
+        var safe = Find(DialogButtonKind.Neutral) ?? Find(DialogButtonKind.Negative);
+        return positive is { IsDestructive: true } ? safe : positive ?? safe;
     }
 
     protected override void OnLost()

@@ -70,19 +70,29 @@ public sealed class ModalLayer
         return true;
     }
 
-    /// <summary>Moves the modals back to the end of the root's children if something was added after them; once a frame.</summary>
+    /// <summary>Moves the modals back to the end of the root's children if something was added after them; once a frame. The focus ring stays last of all.</summary>
     internal void KeepOnTop()
     {
         if (orderedFrame == scene.Time.FrameCount) return;
         orderedFrame = scene.Time.FrameCount;
         var children = scene.Root.Children;
-        int first = children.Count - stack.Count;
+        int end = children.Count;
+        while (end > 0 && children[end - 1].Get<FocusRing>() != null) end--;
+        int first = end - stack.Count;
         bool inPlace = first >= 0;
         for (int i = 0; inPlace && i < stack.Count; i++) inPlace = children[first + i] == stack[i].Owner;
         if (inPlace) return;
+        SceneObject? ring = null;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Get<FocusRing>() != null) ring = children[i];
+        }
+
         foreach (var view in stack)
         {
             if (view.Owner.Parent == scene.Root) view.Owner.SetAsLastSibling();
         }
+
+        ring?.SetAsLastSibling();
     }
 }

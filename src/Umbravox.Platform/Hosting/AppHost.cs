@@ -151,10 +151,14 @@ public sealed class AppHost
         FirstFramePresented?.Invoke();
     }
 
-    /// <summary>Waits out the rest of the frame's share of a second.</summary>
+    /// <summary>
+    /// Sleeps out the rest of the frame's share of a second. A plain sleep, not a precise delay,
+    /// which spins through its last stretch: a frame woken a fraction of a millisecond late costs
+    /// nothing (the next frame's time includes it), a spin costs a core's share every frame.
+    /// </summary>
     private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate)
     {
         double remaining = frameStart + 1.0 / targetFrameRate - clock.Elapsed.TotalSeconds;
-        if (remaining > 0) SDL3.SDL_DelayPrecise((ulong)(remaining * 1e9));
+        if (remaining > 0) SDL3.SDL_DelayNS((ulong)(remaining * 1e9));
     }
 }

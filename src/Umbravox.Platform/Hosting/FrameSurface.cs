@@ -7,17 +7,23 @@ namespace Umbravox.Platform.Hosting;
 
 /// <summary>
 /// The pixels a frame is drawn into, sized in device pixels; the window copies them to the screen.
-/// The picture is cut into horizontal bands drawn on several threads at once over the same memory.
+/// They keep the last frame: a new one draws only the rectangles that changed. A frame with much
+/// to draw is cut into horizontal bands drawn on several threads at once over the same memory; one
+/// with little is drawn on the calling thread, as waking the others would cost more than it saves.
 /// </summary>
 public sealed class FrameSurface : IDisposable
 {
     /// <summary>Fewest device pixel rows worth a band of their own.</summary>
     private const int MinBandHeight = 96;
 
+    /// <summary>Fewest changed pixels worth waking the drawing threads for: about a quarter of a 540 x 960 screen.</summary>
+    private const long MinBandedPixels = 128 * 1024;
+
     private readonly SceneRenderer renderer;
     private readonly int maxBands;
     private SKImageInfo info;
     private IntPtr pixels;
+    private SKSurface? single;
     private SKSurface[] bands = [];
     private int[] bandTops = [];
     private RenderContext[] contexts = [];
@@ -35,8 +41,20 @@ public sealed class FrameSurface : IDisposable
 
     public int PixelHeight => info.Height;
 
-    /// <summary>Bands the last frame was drawn in.</summary>
+    /// <summary>Bands a frame with much to draw is drawn in.</summary>
     public int BandCount => bands.Length;
+
+    /// <summary>Draw every frame whole, as if nothing were kept from the last one.</summary>
+    public bool RedrawAll { get; set; }
+
+    /// <summary>Whether the last Render changed any pixel.</summary>
+    public bool Changed => !renderer.Damage.IsEmpty;
+
+    /// <summary>Whether the last Render drew on the drawing threads.</summary>
+    public bool DrewInBands { get; private set; }
+
+    /// <summary>The rectangles of device pixels the last Render drew; nothing outside them changed.</summary>
+    internal ReadOnlySpan<SKRectI> ChangedRects => renderer.Damage.Rects;
 
     /// <summary>Device pixels per design unit of the last frame.</summary>
     public float Scale { get; private set; } = 1;
@@ -46,17 +64,29 @@ public sealed class FrameSurface : IDisposable
 
     public int RowBytes => info.RowBytes;
 
-    /// <summary>Draws the scene at scale pixels per design unit.</summary>
+    /// <summary>Draws what changed in the scene at scale pixels per design unit.</summary>
     public void Render(Scene scene, float scale)
     {
         int width = Math.Max(1, (int)MathF.Round(scene.Services.ScreenWidth * scale));
         int height = Math.Max(1, (int)MathF.Round(scene.Services.ScreenHeight * scale));
-        if (pixels == IntPtr.Zero || width != info.Width || height != info.Height) Allocate(width, height);
+        bool fresh = pixels == IntPtr.Zero || width != info.Width || height != info.Height;
+        if (fresh) Allocate(width, height);
         Scale = scale;
-        renderer.Prepare(scene, scale);
+        renderer.Prepare(scene, scale, width, height, fresh || RedrawAll);
+        DrewInBands = false;
+        if (!Changed) return;
         drawing = scene;
-        if (workers != null) workers.DrawAll();
-        else DrawBand(0);
+        if (workers != null && renderer.Damage.Area >= MinBandedPixels)
+        {
+            DrewInBands = true;
+            workers.DrawAll();
+        }
+        else
+        {
+            renderer.DrawBand(scene, single!.Canvas, 0, height, contexts[0]);
+            single.Flush();
+        }
+
         drawing = null;
     }
 
@@ -89,7 +119,9 @@ public sealed class FrameSurface : IDisposable
     private void DrawBand(int band)
     {
         var surface = bands[band];
-        renderer.DrawBand(drawing!, surface.Canvas, bandTops[band], contexts[band]);
+        int top = bandTops[band];
+        int bottom = band + 1 < bandTops.Length ? bandTops[band + 1] : info.Height;
+        renderer.DrawBand(drawing!, surface.Canvas, top, bottom - top, contexts[band]);
         surface.Flush();
     }
 
@@ -102,6 +134,8 @@ public sealed class FrameSurface : IDisposable
             pixels = (IntPtr)NativeMemory.AllocZeroed((nuint)(info.RowBytes * height));
         }
 
+        single = SKSurface.Create(info, pixels, info.RowBytes)
+            ?? throw new InvalidOperationException($"Cannot make a {width}x{height} drawing surface.");
         int count = Math.Clamp(height / MinBandHeight, 1, maxBands);
         bands = new SKSurface[count];
         bandTops = new int[count];
@@ -124,6 +158,8 @@ public sealed class FrameSurface : IDisposable
     {
         workers?.Dispose();
         workers = null;
+        single?.Dispose();
+        single = null;
         foreach (var b in bands) b.Dispose();
         bands = [];
         if (pixels != IntPtr.Zero)

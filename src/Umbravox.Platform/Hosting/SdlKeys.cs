@@ -6,6 +6,18 @@ namespace Umbravox.Platform.Hosting;
 /// <summary>SDL key codes to the app's keys.</summary>
 internal static class SdlKeys
 {
+    /// <summary>Keys whose held-down repeats reach the app: editing and moving, never a key that presses or opens something.</summary>
+    public static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down or Key.PageUp or Key.PageDown or Key.Tab;
+
+    public static KeyModifiers Modifiers(SDL_Keymod mod)
+    {
+        var modifiers = KeyModifiers.None;
+        if ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0) modifiers |= KeyModifiers.Shift;
+        if ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0) modifiers |= KeyModifiers.Ctrl;
+        if ((mod & SDL_Keymod.SDL_KMOD_ALT) != 0) modifiers |= KeyModifiers.Alt;
+        return modifiers;
+    }
+
     public static Key Map(SDL_Keycode code)
     {
         if (code >= SDL_Keycode.SDLK_A && code <= SDL_Keycode.SDLK_Z) return Key.A + (int)(code - SDL_Keycode.SDLK_A);

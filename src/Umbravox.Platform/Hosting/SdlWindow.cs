@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using SDL;
 using Umbravox.Platform.Input;
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
@@ -11,24 +12,29 @@ namespace Umbravox.Platform.Hosting;
 
 /// <summary>
 /// A resizable SDL window: the scene is drawn at the window's pixel density into a streaming
-/// texture, scaled uniformly; a portrait window is letterboxed, a wide one gets a design size of its
-/// own shape and is filled; mouse, keys and text input come back in design units.
+/// picture copied into the window's own pixels, scaled uniformly; a portrait window is letterboxed,
+/// a wide one gets a design size of its own shape and is filled. Only the rectangles a frame drew
+/// again are copied and shown, and a frame that changed nothing is not shown at all. Mouse, keys and
+/// text input come back in design units.
 /// </summary>
 public sealed unsafe partial class SdlWindow : IPresenter
 {
     private readonly SDL_Window* window;
-    private readonly SDL_Renderer* renderer;
     private readonly ILog log;
-    private SDL_Texture* texture;
-    private int textureWidth, textureHeight;
+    private SDL_Surface* picture;
+    private IntPtr picturePixels;
+    private SDL_Surface* shownOn;
     private float scale = 1;
     private float offsetX, offsetY;
     private bool textInputOn;
+    private SDL_Rect textInputArea;
 
-    private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, FontLibrary fonts, ILog log)
+    // The window lost its picture (shown again, resized) or has new pixels: show it whole.
+    private bool stale = true;
+
+    private SdlWindow(SDL_Window* window, FontLibrary fonts, ILog log)
     {
         this.window = window;
-        this.renderer = renderer;
         this.log = log;
         Surface = new FrameSurface(fonts);
     }
@@ -41,7 +47,10 @@ public sealed unsafe partial class SdlWindow : IPresenter
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
         if (desktopId != null) SDL_SetHint(SDL_HINT_APP_ID, desktopId);
-        PreferSoftwareRenderer();
+
+        // The window's own pixels, pushed to the display server rectangle by rectangle; SDL would
+        // otherwise back them with a GL texture and redraw the whole window for any change.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             log.Error($"Cannot start the video system: {SDL_GetError()}");
@@ -68,24 +77,16 @@ public sealed unsafe partial class SdlWindow : IPresenter
             return null;
         }
 
-        var r = SDL_CreateRenderer(w, (string?)null);
-        if (r == null)
-        {
-            log.Error($"Cannot draw into the window: {SDL_GetError()}");
-            SDL_DestroyWindow(w);
-            return null;
-        }
-
-        SDL_SetRenderVSync(r, 0);
         SDL_SetWindowMinimumSize(w, (int)(designWidth / 4), (int)(designHeight / 4));
         if (placed is { } place) Restore(w, place);
         SDL_ShowWindow(w);
-        return new SdlWindow(w, r, fonts, log);
+        return new SdlWindow(w, fonts, log);
     }
 
     public void PollEvents(Scene scene)
     {
-        UpdateTextInput(scene.Input.Focused != null);
+        UpdateTextInput(scene.Input.TextTarget != null);
+        if (scene.Input.TextTarget is { } target) PlaceCandidates(target.CaretArea);
         SDL_Event e;
         float density = PointsToPixels();
         while (SDL_PollEvent(&e))
@@ -98,6 +99,12 @@ public sealed unsafe partial class SdlWindow : IPresenter
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                     scene.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, ToDesign(e.motion.x, e.motion.y, density)));
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                    stale = true;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
                     // The pointer is over nothing of ours: hover looks and hints go.
@@ -121,8 +128,12 @@ public sealed unsafe partial class SdlWindow : IPresenter
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                     var key = SdlKeys.Map(e.key.key);
                     bool down = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN;
-                    if (key != Key.Unknown && !(down && e.key.repeat && key is not Key.Backspace))
-                        scene.Input.Enqueue(down ? InputEvent.KeyPress(key) : InputEvent.KeyRelease(key));
+                    var modifiers = SdlKeys.Modifiers(e.key.mod);
+                    if (key != Key.Unknown && !(down && e.key.repeat && !SdlKeys.Repeats(key)))
+                        scene.Input.Enqueue(down ? InputEvent.KeyPress(key, modifiers) : InputEvent.KeyRelease(key, modifiers));
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_EDITING:
+                    scene.Input.Enqueue(InputEvent.Composing(Marshal.PtrToStringUTF8((IntPtr)e.edit.text) ?? ""));
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
@@ -142,36 +153,70 @@ public sealed unsafe partial class SdlWindow : IPresenter
         if (pw <= 0 || ph <= 0) return;
         scale = Math.Min(pw / scene.Services.ScreenWidth, ph / scene.Services.ScreenHeight);
         Surface.Render(scene, scale);
-        EnsureTexture(Surface.PixelWidth, Surface.PixelHeight);
-        SDL_UpdateTexture(texture, null, Surface.Pixels, Surface.RowBytes);
+        var target = SDL_GetWindowSurface(window);
+        if (target == null)
+        {
+            if (!stale) log.Error($"Cannot draw into the window: {SDL_GetError()}");
+            stale = true;
+            return;
+        }
+
+        // The window's pixels are new after a resize; the picture's after its size changed.
+        if (WrapPicture() || target != shownOn) stale = true;
+        if (picture == null) return;
+        shownOn = target;
         offsetX = (pw - Surface.PixelWidth) / 2f;
         offsetY = (ph - Surface.PixelHeight) / 2f;
-        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 255);
-        SDL_RenderClear(renderer);
-        var dest = new SDL_FRect { x = MathF.Round(offsetX), y = MathF.Round(offsetY), w = Surface.PixelWidth, h = Surface.PixelHeight };
-        SDL_RenderTexture(renderer, texture, null, &dest);
-        SDL_RenderPresent(renderer);
+        int x = (int)MathF.Round(offsetX), y = (int)MathF.Round(offsetY);
+        if (stale)
+        {
+            SDL_FillSurfaceRect(target, null, 0);
+            var all = new SDL_Rect { x = x, y = y, w = Surface.PixelWidth, h = Surface.PixelHeight };
+            SDL_BlitSurface(picture, null, target, &all);
+            SDL_UpdateWindowSurface(window);
+            stale = false;
+            return;
+        }
+
+        if (!Surface.Changed) return;
+        var changed = Surface.ChangedRects;
+        var shown = stackalloc SDL_Rect[changed.Length];
+        for (int i = 0; i < changed.Length; i++)
+        {
+            var r = changed[i];
+            var from = new SDL_Rect { x = r.Left, y = r.Top, w = r.Width, h = r.Height };
+            shown[i] = new SDL_Rect { x = x + r.Left, y = y + r.Top, w = r.Width, h = r.Height };
+            SDL_BlitSurface(picture, &from, target, &shown[i]);
+        }
+
+        SDL_UpdateWindowSurfaceRects(window, shown, changed.Length);
     }
 
     public void Dispose()
     {
         UpdateTextInput(false);
-        if (texture != null) SDL_DestroyTexture(texture);
-        SDL_DestroyRenderer(renderer);
+        if (picture != null) SDL_DestroySurface(picture);
         SDL_DestroyWindow(window);
         Surface.Dispose();
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
     }
 
-    private void EnsureTexture(int width, int height)
+    /// <summary>Wraps the frame's pixels for copying when they were made anew; true when it did.</summary>
+    private bool WrapPicture()
     {
-        if (texture != null && width == textureWidth && height == textureHeight) return;
-        if (texture != null) SDL_DestroyTexture(texture);
-        texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, width, height);
-        if (texture == null) log.Error($"Cannot make a {width}x{height} texture: {SDL_GetError()}");
-        SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        textureWidth = width;
-        textureHeight = height;
+        if (picture != null && picturePixels == Surface.Pixels && picture->w == Surface.PixelWidth && picture->h == Surface.PixelHeight) return false;
+        if (picture != null) SDL_DestroySurface(picture);
+        picture = SDL_CreateSurfaceFrom(Surface.PixelWidth, Surface.PixelHeight, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, Surface.Pixels, Surface.RowBytes);
+        picturePixels = Surface.Pixels;
+        if (picture == null)
+        {
+            log.Error($"Cannot show a {Surface.PixelWidth}x{Surface.PixelHeight} picture: {SDL_GetError()}");
+            return false;
+        }
+
+        // The picture is opaque: a plain copy, no blending.
+        SDL_SetSurfaceBlendMode(picture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        return true;
     }
 
     /// <summary>The design size for the window's shape now, so the frame about to be laid out follows a resize.</summary>
@@ -194,6 +239,22 @@ public sealed unsafe partial class SdlWindow : IPresenter
 
     private Vector2 ToDesign(float x, float y, float density) =>
         new((x * density - offsetX) / scale, (y * density - offsetY) / scale);
+
+    /// <summary>Tells the input method where the caret is, in window points, so its candidates open beside it.</summary>
+    private void PlaceCandidates(LayoutRect caret)
+    {
+        float density = PointsToPixels();
+        var area = new SDL_Rect
+        {
+            x = (int)((caret.X * scale + offsetX) / density),
+            y = (int)((caret.Y * scale + offsetY) / density),
+            w = Math.Max(1, (int)(caret.Width * scale / density)),
+            h = Math.Max(1, (int)(caret.Height * scale / density)),
+        };
+        if (area.x == textInputArea.x && area.y == textInputArea.y && area.w == textInputArea.w && area.h == textInputArea.h) return;
+        textInputArea = area;
+        SDL_SetTextInputArea(window, &area, 0);
+    }
 
     private void UpdateTextInput(bool wanted)
     {

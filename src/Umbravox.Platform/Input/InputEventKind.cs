@@ -10,4 +10,5 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Text,
+    Composition,
 }

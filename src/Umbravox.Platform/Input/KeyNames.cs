@@ -8,6 +8,24 @@ public static class KeyNames
     /// <summary>The key for an SDL key name ("Escape", "AC Back", "F12", "A"), case-insensitive.</summary>
     public static bool TryParse(string name, out Key key) => ByName.TryGetValue(name.Trim(), out key);
 
+    /// <summary>A key with modifiers written as "Ctrl+A", "Shift+Left", "Ctrl+Shift+Right"; a bare key name works too.</summary>
+    public static bool TryParseChord(string chord, out Key key, out KeyModifiers modifiers)
+    {
+        modifiers = KeyModifiers.None;
+        key = Key.Unknown;
+        var parts = chord.Trim().Split('+');
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            var part = parts[i].Trim();
+            if (part.Equals("Ctrl", StringComparison.OrdinalIgnoreCase) || part.Equals("Control", StringComparison.OrdinalIgnoreCase)) modifiers |= KeyModifiers.Ctrl;
+            else if (part.Equals("Shift", StringComparison.OrdinalIgnoreCase)) modifiers |= KeyModifiers.Shift;
+            else if (part.Equals("Alt", StringComparison.OrdinalIgnoreCase)) modifiers |= KeyModifiers.Alt;
+            else return false;
+        }
+
+        return TryParse(parts[^1], out key);
+    }
+
     private static Dictionary<string, Key> Build()
     {
         var map = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase)

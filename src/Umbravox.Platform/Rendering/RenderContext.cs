@@ -9,8 +9,20 @@ internal sealed class RenderContext(FontLibrary fonts) : IDisposable
 
     public double Time { get; set; }
 
+    /// <summary>The scene's frame count, which tells one frame from the next.</summary>
+    public long Frame { get; set; }
+
     /// <summary>Device pixels per design unit, for hairlines.</summary>
     public float PixelScale { get; set; } = 1;
+
+    /// <summary>While preparing: object coordinates to device pixels of the graphic being prepared.</summary>
+    public SKMatrix Matrix { get; set; }
+
+    /// <summary>The damaged pixels being drawn, in whole-screen device pixels; graphics outside it are skipped.</summary>
+    public SKRectI Cull { get; set; }
+
+    /// <summary>Drawing-order index of the next graphic met while drawing.</summary>
+    public int NextGraphic { get; set; }
 
     /// <summary>This thread's paint, reset before each graphic draws.</summary>
     public SKPaint Paint { get; } = new() { IsAntialias = true };

@@ -5,6 +5,8 @@ namespace Umbravox.Platform.Rendering;
 /// <summary>A picture an image control can show, decoded once.</summary>
 public sealed class Sprite : IDisposable
 {
+    private static long lastId;
+
     internal Sprite(string name, SKImage image)
     {
         Name = name;
@@ -18,6 +20,9 @@ public sealed class Sprite : IDisposable
     public int Height => Image.Height;
 
     internal SKImage Image { get; }
+
+    /// <summary>Unique among all sprites ever made, so a drawing can tell that its picture changed.</summary>
+    internal long Id { get; } = Interlocked.Increment(ref lastId);
 
     /// <summary>Decodes a PNG or JPEG file; null when it is missing or not a picture.</summary>
     public static Sprite? FromFile(string path)

@@ -5,6 +5,7 @@ namespace Umbravox.Platform.Rendering;
 /// <summary>A shaped text broken into lines at one size and width, ready to draw as one text blob.</summary>
 public sealed class TextLayout : IDisposable
 {
+    private static long lastId;
     private readonly List<(int First, int Count, float Width)> lines = [];
 
     internal TextLayout(ShapedText shaped, float size, float maxWidth, bool wrap, float lineSpacing)
@@ -39,6 +40,9 @@ public sealed class TextLayout : IDisposable
     public bool Overflows { get; private set; }
 
     internal ShapedText Shaped { get; }
+
+    /// <summary>Unique among all layouts ever made, so a drawing can tell that its text changed.</summary>
+    internal long Id { get; } = Interlocked.Increment(ref lastId);
 
     private SKTextBlob? blob;
     private bool blobBuilt;

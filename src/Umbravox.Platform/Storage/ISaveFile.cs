@@ -53,7 +53,7 @@ public interface ISaveFile
     /// <summary>True when the key holds a value of any type.</summary>
     bool Contains(ReadOnlySpan<char> key);
 
-    /// <summary>How many keys the file holds.</summary>
+    /// <summary>How many keys the file holds; keys its IRowKeeper keeps are not counted.</summary>
     int KeyCount { get; }
 
     /// <summary>Every key, each made into a string: for looking through a file whose layout cannot be trusted.</summary>
@@ -61,6 +61,12 @@ public interface ISaveFile
 
     /// <summary>True while the stored file could not be read: memory holds only what this session put, and nothing is written to storage.</summary>
     bool IsHeldBack { get; }
+
+    /// <summary>
+    /// True when the stored file is to be written whole while rows its IRowKeeper keeps are not in memory:
+    /// the keeper clears the file and puts every row again; until then syncs write nothing.
+    /// </summary>
+    bool MustBeWrittenWhole { get; }
 
     /// <summary>
     /// For a held-back file: tries again to read it (without blocking, at most every few seconds;

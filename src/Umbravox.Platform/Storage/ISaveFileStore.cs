@@ -9,6 +9,13 @@ public interface ISaveFileStore
     /// </summary>
     ISaveFile Open(string name);
 
+    /// <summary>
+    /// As Open, with keeper taking the rows of the keys it keeps as the file is read, so memory holds no
+    /// second copy of them (a store may keep every row all the same). Only the open that reads the file
+    /// takes a keeper: a file already open is returned as it is.
+    /// </summary>
+    ISaveFile Open(string name, IRowKeeper keeper);
+
     /// <summary>True when a stored file of that name exists; throws ArgumentException for a name SaveFileName refuses.</summary>
     bool Exists(string name);
 

@@ -1,10 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 
 namespace Umbravox.Platform.Storage;
 
 /// <summary>
 /// The in-memory content of one storage file and what changed in it since it last reached storage.
 /// Keys live as UTF-8 in an arena and are looked up by text without being turned into strings.
+/// Keys an IRowKeeper keeps are not held here: their rows go to it as they are read, and their changes
+/// wait in KeptChanges until they are written.
 /// </summary>
 internal sealed class KeyValueContent
 {
@@ -12,10 +15,16 @@ internal sealed class KeyValueContent
     private readonly Dictionary<ArenaKey, StoredValue> values;
     private readonly Dictionary<ArenaKey, StoredValue>.AlternateLookup<ReadOnlySpan<char>> byText;
     private readonly HashSet<ArenaKey> changed;
+    private readonly IRowKeeper? keeper;
+    private readonly KeptChanges kept = new();
 
-    public KeyValueContent(string name)
+    // True while the stored file holds rows of kept keys that memory does not.
+    private bool rowsKept;
+
+    public KeyValueContent(string name, IRowKeeper? keeper = null)
     {
         Name = name;
+        this.keeper = keeper;
         values = new Dictionary<ArenaKey, StoredValue>(arena);
         byText = values.GetAlternateLookup<ReadOnlySpan<char>>();
         changed = new HashSet<ArenaKey>(arena);
@@ -24,7 +33,20 @@ internal sealed class KeyValueContent
     /// <summary>The file name, for messages.</summary>
     public string Name { get; }
 
+    /// <summary>Keys held in memory; kept keys are not counted.</summary>
     public int Count => values.Count;
+
+    /// <summary>True when an IRowKeeper takes some keys' rows.</summary>
+    public bool HasKeeper => keeper is not null;
+
+    /// <summary>False while the stored file holds kept rows that memory does not: the content alone cannot be written whole.</summary>
+    public bool HoldsAll => !rowsKept;
+
+    /// <summary>True when writing the content whole would leave a file without a row.</summary>
+    public bool IsEmpty => values.Count == 0 && !rowsKept && !kept.HasPuts;
+
+    /// <summary>Changes of kept keys still to be written.</summary>
+    public KeptChanges KeptChanges => kept;
 
     /// <summary>Keys put or removed since the last successful write; a removed key is no longer in the content.</summary>
     public IReadOnlyCollection<ArenaKey> ChangedKeys => changed;
@@ -32,7 +54,7 @@ internal sealed class KeyValueContent
     /// <summary>True when every stored key must go before the changed keys are written.</summary>
     public bool Cleared { get; private set; }
 
-    public bool IsDirty => Cleared || changed.Count > 0;
+    public bool IsDirty => Cleared || changed.Count > 0 || kept.Count > 0;
 
     /// <summary>Every key with its value, keys made into strings as they are enumerated.</summary>
     public IEnumerable<KeyValuePair<string, StoredValue>> Entries
@@ -87,6 +109,12 @@ internal sealed class KeyValueContent
     /// <summary>Sets a value; putting the value a key already holds changes nothing.</summary>
     public void Put(ReadOnlySpan<char> key, StoredValue value)
     {
+        if (keeper?.Keeps(key) == true)
+        {
+            Forget(key);
+            kept.Put(key, value);
+            return;
+        }
         if (byText.TryGetValue(key, out var stored, out var current))
         {
             if (current == value) return;
@@ -99,8 +127,24 @@ internal sealed class KeyValueContent
         changed.Add(added);
     }
 
-    /// <summary>Adds a value read from storage, which is already there and so not a change.</summary>
-    public void Load(ReadOnlySpan<byte> utf8Key, StoredValue value) => values[arena.Add(utf8Key)] = value;
+    /// <summary>Adds a value read from storage, which is already there and so not a change; the keeper may take it instead.</summary>
+    public void Load(ReadOnlySpan<byte> utf8Key, StoredValue value)
+    {
+        if (keeper is not null && Take(keeper, utf8Key, value))
+        {
+            rowsKept = true;
+            return;
+        }
+        values[arena.Add(utf8Key)] = value;
+    }
+
+    private static bool Take(IRowKeeper keeper, ReadOnlySpan<byte> utf8Key, StoredValue value) => value.Type switch
+    {
+        StoredType.Text => keeper.TakeText(utf8Key, value.Text),
+        StoredType.Float => keeper.TakeFloat(utf8Key, value.Float),
+        StoredType.DateTime => keeper.TakeDateTime(utf8Key, value.DateTime),
+        _ => false,
+    };
 
     /// <summary>Adds a value read from storage, which is already there and so not a change.</summary>
     public void Load(string key, StoredValue value) => values[arena.Add(key.AsSpan())] = value;
@@ -129,22 +173,55 @@ internal sealed class KeyValueContent
 
     public void Remove(ReadOnlySpan<char> key)
     {
+        if (keeper?.Keeps(key) == true)
+        {
+            Forget(key);
+            kept.Remove(key);
+            return;
+        }
         if (byText.Remove(key, out var stored, out _)) changed.Add(stored);
+    }
+
+    /// <summary>Drops a kept key's row that the keeper left here when it was read: its change, written later, replaces the row.</summary>
+    private void Forget(ReadOnlySpan<char> key)
+    {
+        if (values.Count > 0 && byText.Remove(key, out var stored, out _)) changed.Remove(stored);
     }
 
     public void Clear()
     {
         values.Clear();
         changed.Clear();
+        kept.Clear();
         arena.Reset();
+        rowsKept = false;
         Cleared = true;
     }
 
-    /// <summary>Records that storage now holds exactly this content.</summary>
+    /// <summary>Records that storage now holds exactly this content, and the kept changes; those go from memory.</summary>
     public void MarkWritten()
     {
         changed.Clear();
+        rowsKept |= kept.HasPuts;
+        kept.Clear();
         Cleared = false;
+    }
+
+    /// <summary>Makes in other every change made here since the last write: what a session changed, put over what was read later.</summary>
+    public void ReplayChanges(KeyValueContent other)
+    {
+        foreach (var key in changed)
+        {
+            var text = arena.Text(key);
+            if (values.TryGetValue(key, out var value)) other.Put(text, value);
+            else other.Remove(text);
+        }
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var text = Encoding.UTF8.GetString(kept.KeyUtf8(i));
+            if (kept.IsRemoval(i)) other.Remove(text);
+            else other.Put(text, kept.Value(i));
+        }
     }
 
     /// <summary>The value of a key that must be there with the given type.</summary>

@@ -74,6 +74,9 @@ public sealed class MemorySaveFile : ISaveFile
     public bool IsHeldBack => false;
 
     /// <inheritdoc />
+    public bool MustBeWrittenWhole => false;
+
+    /// <inheritdoc />
     public bool TryReload(bool wait = false) => false;
 
     /// <summary>Counts the requests, for tests: memory keeps no copies.</summary>

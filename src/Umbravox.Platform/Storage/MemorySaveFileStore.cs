@@ -41,6 +41,9 @@ public sealed class MemorySaveFileStore : ISaveFileStore
 
     ISaveFile ISaveFileStore.Open(string name) => Open(name);
 
+    // Memory is all this store has: it keeps every row, and the keeper is handed none.
+    ISaveFile ISaveFileStore.Open(string name, IRowKeeper keeper) => Open(name);
+
     /// <inheritdoc />
     public bool Exists(string name)
     {

@@ -63,6 +63,10 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private readonly HashSet<StorageProblem> reportedProblems = [];
 
+    // True once a sync found the stored file gone while its keeper's rows are not in memory.
+    private bool storedLost;
+    private bool wholeWantedLogged;
+
     private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults)
     {
         this.log = log;
@@ -87,17 +91,27 @@ internal sealed class SqliteKeyValueFile : IDisposable
     /// <summary>True when memory holds something that storage does not.</summary>
     public bool IsDirty => heldBack
         ? Content.IsDirty
-        : Content.IsDirty || removePending || asidePending || !storedMatches && Content.Count > 0;
+        : Content.IsDirty || removePending || asidePending || !storedMatches && !Content.IsEmpty;
+
+    /// <summary>
+    /// True when the stored file is to be written whole (it was damaged, could not be opened for writing,
+    /// or is gone) while rows its keeper keeps are not in memory: until the keeper clears the file and
+    /// puts every row again, syncs write nothing.
+    /// </summary>
+    public bool MustBeWrittenWhole => !heldBack && !Content.HoldsAll && !Content.Cleared && (!storedMatches || storedLost);
 
     /// <summary>True while the stored file could not be read: it is left as it is and nothing is written to it.</summary>
     public bool IsHeldBack => heldBack;
 
-    /// <summary>Opens the file of that name in the folder and reads it whole; a damaged file is copied aside.</summary>
-    public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null)
+    /// <summary>
+    /// Opens the file of that name in the folder and reads it whole, the rows keeper takes into its
+    /// hands and the rest into memory; a damaged file is copied aside.
+    /// </summary>
+    public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null, IRowKeeper? keeper = null)
     {
         var file = new SqliteKeyValueFile(folder, name, log, reports, faults);
         AsideCopy.RemoveLeftovers(file.path);
-        file.Adopt(StoredFileReader.Read(file.path, name, retry: true));
+        file.Adopt(StoredFileReader.Read(file.path, name, retry: true, keeper));
         return file;
     }
 
@@ -121,12 +135,22 @@ internal sealed class SqliteKeyValueFile : IDisposable
             }
 
             int writes;
-            if (Content.Count == 0) writes = RemoveStored();
+            if (Content.IsEmpty) writes = RemoveStored();
             else if (storedMatches && !Content.Cleared && File.Exists(path)) writes = WriteChanges();
+            else if (!Content.HoldsAll)
+            {
+                // Writing memory whole would lose the kept rows the stored file holds: the keeper puts them again first.
+                storedLost = true;
+                if (!wholeWantedLogged) log.Error($"Storage file {Name} is to be written whole; it waits for the rows its owner keeps.");
+                wholeWantedLogged = true;
+                return false;
+            }
             else writes = WriteWhole();
 
             Content.MarkWritten();
             removePending = false;
+            storedLost = false;
+            wholeWantedLogged = false;
             LastSyncWrites = writes;
             if (failing)
             {
@@ -212,15 +236,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
         var session = Content;
         heldBack = false;
         Adopt(read);
-        if (keepSessionChanges)
-        {
-            foreach (var changed in session.ChangedKeys)
-            {
-                var key = session.KeyText(changed);
-                if (session.TryGet(changed, out var value)) Content.Put(key, value);
-                else Content.Remove(key);
-            }
-        }
+        if (keepSessionChanges) session.ReplayChanges(Content);
         log.Info($"Storage file {Name} could be read now; what this session changed is kept with it.");
         reportedProblems.Remove(StorageProblem.Recovered);
         ReportOnce(StorageProblem.Recovered, "read after being held back");
@@ -251,7 +267,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 break;
 
             case StoredFileOutcome.Read:
-                if (read.Empty || Content.Count == 0)
+                if (read.Empty || Content.IsEmpty)
                 {
                     // Nothing worth keeping: the file goes at the next sync.
                     removePending = true;
@@ -353,6 +369,13 @@ internal sealed class SqliteKeyValueFile : IDisposable
             else writer!.Delete(Content.KeyUtf8(changed));
             writes++;
         }
+        var kept = Content.KeptChanges;
+        foreach (var i in kept.LastOfEachInTableOrder())
+        {
+            if (kept.IsRemoval(i)) writer!.Delete(kept.KeyUtf8(i));
+            else writer!.Put(kept.KeyUtf8(i), kept.Value(i));
+            writes++;
+        }
         Faults?.Invoke(SyncStage.Commit);
         transaction.Commit();
         return writes;
@@ -377,6 +400,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
         Directory.CreateDirectory(folder);
         var temporary = path + ".tmp";
         DeleteFileSet(temporary);
+        int written = Content.Count;
         try
         {
             using (var db = OpenConnection(temporary, SqliteOpenMode.ReadWriteCreate))
@@ -391,6 +415,13 @@ internal sealed class SqliteKeyValueFile : IDisposable
                 {
                     Content.TryGet(key, out var value);
                     insert.Put(Content.KeyUtf8(key), value);
+                }
+                var kept = Content.KeptChanges;
+                foreach (var i in kept.LastOfEachInTableOrder())
+                {
+                    if (kept.IsRemoval(i)) continue;
+                    insert.Put(kept.KeyUtf8(i), kept.Value(i));
+                    written++;
                 }
                 Faults?.Invoke(SyncStage.WriteWhole);
                 transaction.Commit();
@@ -407,7 +438,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
         }
         storedMatches = true;
         removePending = false;
-        return Content.Count;
+        return written;
     }
 
     private int RemoveStored()

@@ -70,6 +70,9 @@ public sealed class SqliteSaveFile : ISaveFile
     public bool IsHeldBack => file.IsHeldBack;
 
     /// <inheritdoc />
+    public bool MustBeWrittenWhole => file.MustBeWrittenWhole;
+
+    /// <inheritdoc />
     public bool TryReload(bool wait = false) => file.TryReload(wait);
 
     /// <inheritdoc />

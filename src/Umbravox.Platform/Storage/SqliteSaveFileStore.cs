@@ -26,8 +26,11 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log, StorageRepo
         }
     }
 
-    /// <inheritdoc cref="ISaveFileStore.Open" />
-    public SqliteSaveFile Open(string name)
+    /// <inheritdoc cref="ISaveFileStore.Open(string)" />
+    public SqliteSaveFile Open(string name) => Open(name, null);
+
+    /// <inheritdoc cref="ISaveFileStore.Open(string, IRowKeeper)" />
+    public SqliteSaveFile Open(string name, IRowKeeper? keeper)
     {
         SaveFileName.Validate(name);
         Lazy<SqliteSaveFile>? entry;
@@ -35,7 +38,7 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log, StorageRepo
         {
             if (!open.TryGetValue(name, out entry))
             {
-                entry = new Lazy<SqliteSaveFile>(() => new SqliteSaveFile(SqliteKeyValueFile.Open(DataFolder, name, log, reports, faults)));
+                entry = new Lazy<SqliteSaveFile>(() => new SqliteSaveFile(SqliteKeyValueFile.Open(DataFolder, name, log, reports, faults, keeper)));
                 open.Add(name, entry);
             }
         }
@@ -56,6 +59,8 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log, StorageRepo
     }
 
     ISaveFile ISaveFileStore.Open(string name) => Open(name);
+
+    ISaveFile ISaveFileStore.Open(string name, IRowKeeper keeper) => Open(name, keeper);
 
     /// <inheritdoc />
     public bool Exists(string name)

@@ -16,15 +16,18 @@ internal static class StoredFileReader
     // Pauses between attempts at a file that cannot be read now, in milliseconds: about 1.3 s in all.
     private static readonly int[] RetryPauses = [100, 300, 900];
 
-    /// <summary>Reads the file at path; retry: false makes one attempt, for a read tried again later in a session.</summary>
-    public static StoredFileRead Read(string path, string name, bool retry)
+    /// <summary>
+    /// Reads the file at path, handing keeper the rows it takes; retry: false makes one attempt, for a
+    /// read tried again later in a session.
+    /// </summary>
+    public static StoredFileRead Read(string path, string name, bool retry, IRowKeeper? keeper = null)
     {
-        if (Directory.Exists(path)) return Unreadable(name, "it is a folder, not a file");
+        if (Directory.Exists(path)) return Unreadable(name, keeper, "it is a folder, not a file");
         if (!File.Exists(path))
         {
             return new FileInfo(path).LinkTarget is null
-                ? new StoredFileRead(StoredFileOutcome.Missing, new KeyValueContent(name), null)
-                : Unreadable(name, "it is a link to a file that is not there");
+                ? new StoredFileRead(StoredFileOutcome.Missing, new KeyValueContent(name, keeper), null)
+                : Unreadable(name, keeper, "it is a link to a file that is not there");
         }
 
         Exception cause;
@@ -32,7 +35,7 @@ internal static class StoredFileReader
         {
             try
             {
-                return ReadOnce(path, name, () => EntryReader.Open(path));
+                return ReadOnce(path, name, keeper, () => EntryReader.Open(path));
             }
             catch (Exception e) when (StorageFault.IsTransient(e))
             {
@@ -48,7 +51,7 @@ internal static class StoredFileReader
                 {
                     // Without a log holding commits, the file alone is the content and reads as unchanging.
                     // With one, SQLite must rebuild the shared-memory index: a private copy gets it in the temp folder.
-                    return HasPendingLog(path) ? ReadCopy(path, name) : ReadOnce(path, name, () => EntryReader.OpenUnwritable(path));
+                    return HasPendingLog(path) ? ReadCopy(path, name, keeper) : ReadOnce(path, name, keeper, () => EntryReader.OpenUnwritable(path));
                 }
                 catch (Exception e) when (StorageFault.IsTransient(e))
                 {
@@ -58,19 +61,24 @@ internal static class StoredFileReader
             if (!retry || attempt == RetryPauses.Length) break;
             Thread.Sleep(RetryPauses[attempt]);
         }
-        return Unreadable(name, cause.Message);
+        return Unreadable(name, keeper, cause.Message);
     }
 
     /// <summary>True when a write-ahead log beside the file may hold commits the file itself lacks.</summary>
     public static bool HasPendingLog(string path) => new FileInfo(path + "-wal") is { Exists: true, Length: > 0 };
 
-    private static StoredFileRead Unreadable(string name, string why) =>
-        new(StoredFileOutcome.Unreadable, new KeyValueContent(name), why);
+    private static StoredFileRead Unreadable(string name, IRowKeeper? keeper, string why)
+    {
+        keeper?.ForgetTaken();
+        return new(StoredFileOutcome.Unreadable, new KeyValueContent(name, keeper), why);
+    }
 
     /// <summary>One attempt; throws what cannot be read now, so that nothing half read is taken for the content.</summary>
-    private static StoredFileRead ReadOnce(string path, string name, Func<sqlite3> open)
+    private static StoredFileRead ReadOnce(string path, string name, IRowKeeper? keeper, Func<sqlite3> open)
     {
-        var content = new KeyValueContent(name);
+        // Rows an earlier attempt handed over may not be there now.
+        keeper?.ForgetTaken();
+        var content = new KeyValueContent(name, keeper);
         sqlite3 reader;
         try
         {
@@ -91,9 +99,10 @@ internal static class StoredFileReader
                 return new StoredFileRead(StoredFileOutcome.Read, content, null) { Empty = true };
             }
 
-            // Rough sizes from the file's length spare the content its regrowth while 100,000s of keys arrive.
+            // Rough sizes from the file's length spare the content its regrowth while 100,000s of keys arrive;
+            // with a keeper most rows go to it, and room for them would be the very copy it spares.
             var length = new FileInfo(path).Length;
-            content.EnsureCapacity((int)Math.Min(length / 40, 4_000_000), Math.Min(length / 2, 256L << 20));
+            if (!content.HasKeeper) content.EnsureCapacity((int)Math.Min(length / 40, 4_000_000), Math.Min(length / 2, 256L << 20));
             var (malformed, problems, failure) = EntryReader.ReadAll(reader, content, pipelined: length >= PipelinedReadFrom);
             if (failure is not null && StorageFault.IsTransient(failure)) throw failure;
             var damage = failure?.Message ?? (malformed > 0 ? $"{malformed} malformed entr{(malformed == 1 ? "y" : "ies")}" : null);
@@ -116,7 +125,7 @@ internal static class StoredFileReader
     }
 
     /// <summary>Reads a private copy of the file and its log, made in the temp folder and removed after.</summary>
-    private static StoredFileRead ReadCopy(string path, string name)
+    private static StoredFileRead ReadCopy(string path, string name, IRowKeeper? keeper)
     {
         var folder = Directory.CreateTempSubdirectory("storage-read-");
         try
@@ -124,7 +133,7 @@ internal static class StoredFileReader
             var copy = Path.Combine(folder.FullName, name);
             File.Copy(path + "-wal", copy + "-wal");
             File.Copy(path, copy);
-            using var read = ReadOnce(copy, name, () => EntryReader.Open(copy));
+            using var read = ReadOnce(copy, name, keeper, () => EntryReader.Open(copy));
             // The copy's reader goes with the copy; a damaged file is copied aside from where it lies.
             return new StoredFileRead(read.Outcome, read.Content, read.Problem) { Empty = read.Empty, LeftOut = read.LeftOut };
         }

@@ -20,7 +20,7 @@ public static class CustomWordsFileReader
             indexes = Enumerable.Range(0, n);
             if (file.Contains(SaveSystem.CustomWordKey(n))) problems.Add($"entries lie beyond \"{SaveSystem.CountKey}\" {n.ToString(CultureInfo.InvariantCulture)}; they are kept in the copy");
         }
-        else indexes = StoredCount.FindIndexes(file, SaveSystem.CustomWordKeyPrefix, "");
+        else indexes = StoredCount.FindIndexes(file, [], SaveSystem.CustomWordKeyPrefix, "");
 
         var entries = new List<string>();
         foreach (var i in indexes)

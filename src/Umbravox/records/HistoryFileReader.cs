@@ -13,22 +13,25 @@ public static class HistoryFileReader
     /// <summary>Strengths outside this range are no reading of the ghost engine's.</summary>
     public const float StrengthMin = -1, StrengthMax = 2;
 
-    /// <summary>Reads the records in saved order; fallbackTime stands in for the time of a record with none near it.</summary>
-    public static HistoryLoad Read(ISaveFile file, DateTime fallbackTime)
+    /// <summary>
+    /// Reads the records in saved order; fallbackTime stands in for the time of a record with none near
+    /// it. rows: what the file's keeper took as it was read, looked at before the file.
+    /// </summary>
+    public static HistoryLoad Read(ISaveFile file, DateTime fallbackTime, HistoryRows? rows = null)
     {
         var problems = new LoadProblems();
-        var count = StoredCount.Read(file, SaveSystem.CountKey, problems);
+        var count = StoredCount.Read(file, SaveSystem.CountKey, problems, rows?.Count ?? 0);
         IEnumerable<int> indexes;
         int expected;
         if (count is { } n)
         {
             indexes = Enumerable.Range(0, n);
             expected = n;
-            if (HasRecord(file, n)) problems.Add($"records lie beyond \"{SaveSystem.CountKey}\" {n.ToString(CultureInfo.InvariantCulture)}; they are kept in the copy");
+            if (rows?.Has(n) == true || HasRecord(file, n)) problems.Add($"records lie beyond \"{SaveSystem.CountKey}\" {n.ToString(CultureInfo.InvariantCulture)}; they are kept in the copy");
         }
         else
         {
-            var found = StoredCount.FindIndexes(file, SaveSystem.HistoryKeyPrefix, SaveSystem.WordSuffix, SaveSystem.TimeSuffix, SaveSystem.StrengthSuffix);
+            var found = StoredCount.FindIndexes(file, rows?.Indexes ?? [], SaveSystem.HistoryKeyPrefix, SaveSystem.WordSuffix, SaveSystem.TimeSuffix, SaveSystem.StrengthSuffix);
             indexes = found;
             expected = found.Count;
         }
@@ -42,7 +45,8 @@ public static class HistoryFileReader
         foreach (var i in indexes)
         {
             int before = problems.Count;
-            if (!file.TryGetString(SaveSystem.HistoryKey(key, i, SaveSystem.WordSuffix), out var word))
+            string? word = null;
+            if (rows?.TryGetWord(i, out word) != true && !file.TryGetString(SaveSystem.HistoryKey(key, i, SaveSystem.WordSuffix), out word) || word is null)
             {
                 problems.Add($"\"{SaveSystem.WordKey(i)}\" is {Describe(file, SaveSystem.WordKey(i))}; its record is left out");
                 inPlace = false;
@@ -51,17 +55,21 @@ public static class HistoryFileReader
             var cut = StoredWord.Cut(word);
             if (cut.Length != word.Length) problems.Add($"\"{SaveSystem.WordKey(i)}\" is {word.Length.ToString(CultureInfo.InvariantCulture)} characters long; cut to {cut.Length.ToString(CultureInfo.InvariantCulture)}");
 
-            if (!file.TryGetDateTime(SaveSystem.HistoryKey(key, i, SaveSystem.TimeSuffix), out var time))
+            DateTime time = default;
+            if (rows?.TryGetTime(i, out time) != true && !file.TryGetDateTime(SaveSystem.HistoryKey(key, i, SaveSystem.TimeSuffix), out time))
             {
                 problems.Add($"\"{SaveSystem.TimeKey(i)}\" is {Describe(file, SaveSystem.TimeKey(i))}; a neighbour's time stands in");
                 if (records.Count > timeless.Count) time = records[^1].time;
                 else timeless.Add(records.Count);
             }
 
-            if (!file.TryGetFloat(SaveSystem.HistoryKey(key, i, SaveSystem.StrengthSuffix), out var strength)
+            float strength = 0;
+            bool kept = rows?.TryGetStrength(i, out strength) == true;
+            if (!kept && !file.TryGetFloat(SaveSystem.HistoryKey(key, i, SaveSystem.StrengthSuffix), out strength)
                 || !float.IsFinite(strength) || strength < StrengthMin || strength > StrengthMax)
             {
-                problems.Add($"\"{SaveSystem.StrengthKey(i)}\" is {Describe(file, SaveSystem.StrengthKey(i))}; 0 stands in");
+                var what = kept ? Describe(strength) : Describe(file, SaveSystem.StrengthKey(i));
+                problems.Add($"\"{SaveSystem.StrengthKey(i)}\" is {what}; 0 stands in");
                 strength = 0;
             }
 
@@ -80,6 +88,8 @@ public static class HistoryFileReader
         return new HistoryLoad(records, count ?? records.Count, whole, problems);
     }
 
+    private static string Describe(float real) => $"the float {real.ToString("R", CultureInfo.InvariantCulture)}";
+
     private static bool HasRecord(ISaveFile file, int i) =>
         file.Contains(SaveSystem.WordKey(i)) || file.Contains(SaveSystem.TimeKey(i)) || file.Contains(SaveSystem.StrengthKey(i));
 
@@ -88,7 +98,7 @@ public static class HistoryFileReader
     {
         if (!file.Contains(key)) return "missing";
         if (file.TryGetString(key, out var text)) return $"a text (\"{(text.Length > 40 ? text[..40] + "..." : text)}\")";
-        if (file.TryGetFloat(key, out var real)) return $"the float {real.ToString("R", CultureInfo.InvariantCulture)}";
+        if (file.TryGetFloat(key, out var real)) return Describe(real);
         if (file.TryGetInt(key, out var integer)) return $"the int {integer.ToString(CultureInfo.InvariantCulture)}";
         return "a date and time";
     }

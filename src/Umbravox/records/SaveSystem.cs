@@ -96,6 +96,9 @@ public sealed class SaveSystem : Component
 
         // A file that could not be read at start is read as soon as it can be.
         if (historyWrite == null && historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
+
+        // One that must be written whole (it went, or could not be opened for writing) is written from the records.
+        if (historyWrite == null && historyFile is { MustBeWrittenWhole: true }) SaveWordHistory(history!);
         if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload()) MergeStoredCustomWords();
     }
 
@@ -111,6 +114,11 @@ public sealed class SaveSystem : Component
         // One last try at a held-back file, so what the session added joins what it holds.
         if (historyFile is { IsHeldBack: true } held && held.TryReload(wait: true)) MergeStoredHistory();
         if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload(wait: true)) MergeStoredCustomWords();
+        if (historyFile is { MustBeWrittenWhole: true })
+        {
+            SaveWordHistory(history!);
+            if (historyWrite != null) EndHistoryWrite(wait: true);
+        }
 
         // A history still being read may be writing its file anew after a fault: the store closes only after that.
         if (historyRead is { IsCompleted: false } reading)
@@ -141,9 +149,9 @@ public sealed class SaveSystem : Component
             return;
         }
         var file = HistoryFile;
-        if (historyNeedsClean)
+        if (historyNeedsClean || file.MustBeWrittenWhole)
         {
-            // Set aside already: the file is written anew, without whatever the damage left in it.
+            // Set aside already, or gone: the file is written anew from the records, without whatever the damage left in it.
             file.Clear();
             storedHistoryCount = 0;
             unsavedFrom = 0;
@@ -234,14 +242,20 @@ public sealed class SaveSystem : Component
     // On a worker: touches nothing but the store, the file it opens and the log.
     private static HistoryRead ReadWordHistory(ISaveFileStore store, ILog log, DateTime now)
     {
-        var file = store.Open(HistoryFileName);
+        // The records are made straight from the rows, which the file then keeps no copy of.
+        var rows = new HistoryRows();
+        var file = store.Open(HistoryFileName, rows);
         if (file.IsHeldBack || !store.Exists(HistoryFileName))
             return new HistoryRead(file, new HistoryLoad(new List<Word>(64), 0, 0, new LoadProblems()));
-        var load = HistoryFileReader.Read(file, now);
-        if (load.Problems.Any)
+        var load = HistoryFileReader.Read(file, now, rows);
+        rows.Release();
+        if (load.Problems.Any || file.MustBeWrittenWhole)
         {
-            log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
-            file.SetAside(load.Problems.Summary());
+            if (load.Problems.Any)
+            {
+                log.Error($"{HistoryFileName} cannot be trusted whole: {load.Problems.Summary()}; kept {load.Records.Count} records");
+                file.SetAside(load.Problems.Summary());
+            }
 
             // Set aside already (or waiting to be): what could be read is written here as a clean file,
             // so the next start does not find the same fault, and 100,000s of records cost no frame.

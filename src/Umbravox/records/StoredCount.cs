@@ -9,9 +9,11 @@ public static class StoredCount
     /// <summary>
     /// The count, or null when it cannot be used (missing from a file that has other keys, negative,
     /// not a whole number, or more than the file's keys could hold); every irregularity goes to problems.
+    /// keptKeys: keys the file's keeper took, which its KeyCount leaves out.
     /// </summary>
-    public static int? Read(ISaveFile file, string key, LoadProblems problems)
+    public static int? Read(ISaveFile file, string key, LoadProblems problems, int keptKeys = 0)
     {
+        long keyCount = file.KeyCount + (long)keptKeys;
         long count;
         if (file.TryGetInt(key, out var integer)) count = integer;
         else if (file.TryGetFloat(key, out var real) && float.IsFinite(real) && real == MathF.Floor(real) && Math.Abs(real) < int.MaxValue)
@@ -26,8 +28,8 @@ public static class StoredCount
         else
         {
             if (file.Contains(key)) problems.Add($"\"{key}\" holds a value that is not a whole number");
-            else if (file.KeyCount > 0) problems.Add($"\"{key}\" is missing");
-            return file.KeyCount == 0 ? 0 : null;
+            else if (keyCount > 0) problems.Add($"\"{key}\" is missing");
+            return keyCount == 0 ? 0 : null;
         }
 
         if (count < 0)
@@ -37,9 +39,9 @@ public static class StoredCount
         }
 
         // Every entry needs a key of its own beside the count.
-        if (count > file.KeyCount - 1)
+        if (count > keyCount - 1)
         {
-            problems.Add($"\"{key}\" is {count.ToString(CultureInfo.InvariantCulture)}, more than the file's {(file.KeyCount - 1).ToString(CultureInfo.InvariantCulture)} other keys could hold");
+            problems.Add($"\"{key}\" is {count.ToString(CultureInfo.InvariantCulture)}, more than the file's {(keyCount - 1).ToString(CultureInfo.InvariantCulture)} other keys could hold");
             return null;
         }
         return (int)count;
@@ -47,11 +49,11 @@ public static class StoredCount
 
     /// <summary>
     /// The indexes a file holds entries of, in order, found by their keys (prefix, digits, one of the
-    /// suffixes): for a file whose count cannot be used.
+    /// suffixes), with those of rows its keeper took (kept): for a file whose count cannot be used.
     /// </summary>
-    public static List<int> FindIndexes(ISaveFile file, string prefix, params string[] suffixes)
+    public static List<int> FindIndexes(ISaveFile file, IEnumerable<int> kept, string prefix, params string[] suffixes)
     {
-        var found = new SortedSet<int>();
+        var found = new SortedSet<int>(kept);
         foreach (var key in file.Keys)
         {
             if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;

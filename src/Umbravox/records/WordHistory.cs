@@ -92,7 +92,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
         Platform.Dialogs.Show(
             l.GetString("history_clearEntries_title"),
             l.GetString("history_clearEntries_desc"),
-            DialogButton.Positive(l.GetString("yes"), ClearList),
+            DialogButton.Destructive(l.GetString("yes"), ClearList),
             DialogButton.Neutral(l.GetString("cancel")));
     }
 

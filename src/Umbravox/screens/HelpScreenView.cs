@@ -11,7 +11,7 @@ namespace Umbravox.Screens;
 public static class HelpScreenView
 {
     private const float TabHeight = 56;
-    private const float KeysHeight = 36;
+    private const float KeysHeight = 58;
     private const float RowGap = 8;
     private const float Top = 16, Foot = 14;
 
@@ -46,6 +46,7 @@ public static class HelpScreenView
 
         // The keys a desktop user can press anywhere.
         var keys = Widgets.FittedText(screen, "KeyboardLine", Texts.Get("keyboard_line"), Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);
+        keys.Wrap = true;
         keys.Owner.Add(LayoutElement.Height(KeysHeight));
         return screen;
     }

@@ -1,3 +1,4 @@
+using Umbravox.Platform.Controls;
 using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
@@ -7,12 +8,14 @@ namespace Umbravox.Shell;
 
 /// <summary>
 /// Which screen is shown: the screens and panels it switches, every opening and closing handler,
-/// what the back key closes, the screen keys, and filling the word history each time it opens.
+/// what the back key closes, the screen keys and the keys of the main screen's icon controls, and
+/// filling the word history each time it opens.
 /// One screen is shown at a time; the rating panel lies over them and is left as it is.
 /// </summary>
 [StartupOrder(-70)]
 public sealed class Navigator : Component
 {
+    private readonly List<(Key Key, string Name, Button? Button)> controlKeys = [];
     private bool historyWasOpen;
 
     public Navigator() => SceneSingletons.Register(this);
@@ -56,6 +59,9 @@ public sealed class Navigator : Component
         if (open && !historyWasOpen) SceneSingletons.Find<Records.WordHistory>()?.Show();
         historyWasOpen = open;
     }
+
+    /// <summary>A key that presses the main screen's control of that name, as a click does (its sound included).</summary>
+    public void AddControlKey(Key key, string controlName) => controlKeys.Add((key, controlName, null));
 
     /// <summary>Hides every screen and the promo panel; the rating panel stays as it is.</summary>
     public void HideAllScreens()
@@ -140,13 +146,35 @@ public sealed class Navigator : Component
         return false;
     }
 
-    /// <summary>H help, S settings, W word history; not while typing or in a dialog.</summary>
+    /// <summary>H help, S settings, W word history, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
     private void OnScreenKeys()
     {
         var input = Scene.Input;
-        if (input.Focused != null || ModalLayer.Of(Scene).IsOpen) return;
+        if (input.TextTarget != null || ModalLayer.Of(Scene).IsOpen || Rating is { IsOpen: true }) return;
+        if (input.Modifiers != KeyModifiers.None) return;
         if (input.GetKeyUp(Key.H)) Open(Help);
         else if (input.GetKeyUp(Key.S)) Open(Settings);
         else if (input.GetKeyUp(Key.W)) Open(WordHistory);
+
+        for (int i = 0; i < controlKeys.Count; i++)
+        {
+            var (key, name, button) = controlKeys[i];
+            if (!input.GetKeyUp(key)) continue;
+            button ??= FindButton(Main, name);
+            controlKeys[i] = (key, name, button);
+            if (button is { Interactable: true }) button.Click();
+        }
+    }
+
+    private static Button? FindButton(SceneObject? under, string name)
+    {
+        if (under == null) return null;
+        if (under.Name == name && under.Get<Button>() is { } found) return found;
+        foreach (var child in under.Children)
+        {
+            if (FindButton(child, name) is { } inChild) return inChild;
+        }
+
+        return null;
     }
 }

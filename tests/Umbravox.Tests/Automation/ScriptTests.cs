@@ -1,4 +1,7 @@
+using System.Text.Json;
 using Umbravox.Platform.Automation;
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Input;
 
 namespace Umbravox.Tests.Automation;
 
@@ -23,5 +26,56 @@ public class ScriptTests
         Assert.Equal(line, failure.Step.LineNumber);
         Assert.Contains($"script line {line}:", failure.Message);
         Assert.Contains(reason, failure.Message);
+    }
+
+    [Fact]
+    public void KeyStepsTakeModifiersAndTheDumpSaysWhichNodeHoldsTheFocus()
+    {
+        var t = TestApp.Bare();
+        var field = t.Object("Field", x: 20, y: 20, w: 400, h: 60).Add(new TextField());
+        t.Object("Other", x: 20, y: 200, w: 400, h: 60).Add(new TextField());
+        t.Step();
+        var steps = ScriptRunner.Parse("key Tab\ntype hello world\nkey Ctrl+Shift+Left\nkey Ctrl+X\nkey Home\nkey Ctrl+V\nkey Shift+Home");
+        foreach (var _ in new ScriptRunner(steps, t.Scene, () => throw new InvalidOperationException("no screenshots here")).Run()) t.Step();
+        Assert.Equal("worldhello ", field.Text);
+        Assert.Equal(0, field.Editor.SelectionStart);
+
+        using var json = new MemoryStream();
+        SceneDump.Write(t.Scene, json);
+        var nodes = JsonDocument.Parse(json.ToArray()).RootElement.GetProperty("nodes").EnumerateArray().ToList();
+        Assert.All(nodes, n => Assert.True(n.TryGetProperty("focused", out _)));
+        Assert.Equal(["/Root/Field"], nodes.Where(n => n.GetProperty("focused").GetBoolean()).Select(n => n.GetProperty("path").GetString()));
+    }
+
+    [Theory]
+    [InlineData("Ctrl+A", Key.A, KeyModifiers.Ctrl)]
+    [InlineData("shift+left", Key.Left, KeyModifiers.Shift)]
+    [InlineData("Ctrl+Shift+Right", Key.Right, KeyModifiers.Ctrl | KeyModifiers.Shift)]
+    [InlineData("AC Back", Key.AcBack, KeyModifiers.None)]
+    [InlineData("Hyper+A", Key.Unknown, KeyModifiers.None)]
+    public void KeyChordsReadAsWritten(string chord, Key key, KeyModifiers modifiers)
+    {
+        bool known = KeyNames.TryParseChord(chord, out var parsedKey, out var parsedModifiers);
+        Assert.Equal(key != Key.Unknown, known);
+        if (known) Assert.Equal((key, modifiers), (parsedKey, parsedModifiers));
+    }
+
+    [Fact]
+    public void AnExpectationWaitsInWallTimeForWhatAWorkerBringsAndFailsOnlyAfterItsPatience()
+    {
+        var app = TestApp.Bare();
+        var label = app.Object("Status").Add(new Label { Text = "reading" });
+        var read = Task.Delay(300).ContinueWith(_ => "read");
+        app.Object("Poll").Add(new Umbravox.Tests.Automation.TaskText { Task = read, Label = label });
+        var steps = ScriptRunner.Parse("expect-text read\nexpect-no-text reading\nexpect-text never");
+        var runner = new ScriptRunner(steps, app.Scene, () => throw new InvalidOperationException()) { ExpectPatience = TimeSpan.FromSeconds(2) };
+
+        var failure = Assert.Throws<ScriptFailure>(() =>
+        {
+            foreach (var _ in runner.Run()) app.Step();
+        });
+        Assert.Equal(3, failure.Step.LineNumber);
+        Assert.Contains("no open label shows this text", failure.Message);
+        Assert.Equal("read", label.Text);
     }
 }

@@ -88,23 +88,56 @@ public class AlertDialogTests
         }
     }
 
-    [Fact]
-    public void EnterPressesThePositiveButtonAndDoesNothingWithoutOne()
+    [Theory]
+    [InlineData("positive neutral", false, "positive")]
+    [InlineData("positive negative neutral", false, "positive")]
+    [InlineData("negative neutral", false, "neutral")]
+    [InlineData("neutral", false, "neutral")]
+
+    // A question that cannot be undone starts on the safe button: Enter keeps what the user has.
+    [InlineData("positive neutral", true, "neutral")]
+    [InlineData("positive negative", true, "negative")]
+    public void EnterPressesTheButtonTheFocusStartsOn(string kinds, bool destructive, string expected)
     {
         var t = TestApp.Bare();
         var dialogs = new InAppAlertDialogs(t.Scene);
-        int yes = 0;
-        dialogs.Show("Title", "Message", DialogButton.Neutral("Cancel"));
+        var ran = new List<string>();
+        var buttons = kinds.Split(' ')
+            .Select(k => new DialogButton(Enum.Parse<DialogButtonKind>(k, ignoreCase: true), k, () => ran.Add(k), IsDestructive: destructive && k == "positive"))
+            .ToArray();
+        dialogs.Show("Title", "Message", buttons);
         t.Step();
+        Assert.Same(dialogs.Current!.ButtonOf(Enum.Parse<DialogButtonKind>(expected, ignoreCase: true)), t.Scene.Input.Focused);
+        Assert.False(t.Scene.Input.FocusVisible);
         Press(t, Key.Return);
-        Assert.True(dialogs.IsOpen);
-        Press(t, Key.Escape);
-
-        dialogs.Show("Title", "Message", DialogButton.Positive("Yes", () => yes++), DialogButton.Neutral("Cancel"));
-        t.Step();
-        Press(t, Key.Return);
-        Assert.Equal(1, yes);
         Assert.False(dialogs.IsOpen);
+        Assert.Equal([expected], ran);
+    }
+
+    [Fact]
+    public void ArrowsAndTabWalkTheButtonsAndStayInsideTheDialog()
+    {
+        var t = TestApp.Bare();
+        var beneath = t.Object("Beneath", w: 300, h: 60).Add(new Button());
+        beneath.AddListener(() => { });
+        var dialogs = new InAppAlertDialogs(t.Scene);
+        var ran = new List<string>();
+        dialogs.Show("Title", "Message", DialogButton.Destructive("Yes", () => ran.Add("yes")), DialogButton.Neutral("Cancel", () => ran.Add("cancel")));
+        t.Step();
+        var view = dialogs.Current!;
+        var cancel = view.ButtonOf(DialogButtonKind.Neutral);
+        var yes = view.ButtonOf(DialogButtonKind.Positive);
+        Press(t, Key.Right);
+        Assert.Same(yes, t.Scene.Input.Focused);
+        Assert.True(t.Scene.Input.FocusVisible);
+        Press(t, Key.Tab);
+        Assert.Same(cancel, t.Scene.Input.Focused);
+        Press(t, Key.Tab, KeyModifiers.Shift);
+        Assert.Same(yes, t.Scene.Input.Focused);
+        Press(t, Key.Left);
+        Assert.Same(cancel, t.Scene.Input.Focused);
+        Press(t, Key.Space);
+        Assert.Equal(["cancel"], ran);
     }
 
     [Fact]

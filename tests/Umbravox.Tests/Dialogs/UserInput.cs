@@ -25,10 +25,10 @@ internal static class UserInput
     public static void Tap(TestApp t, SceneObject obj) => Tap(t, CenterOf(obj));
 
     /// <summary>Presses and releases a key in one frame.</summary>
-    public static void Press(TestApp t, Key key)
+    public static void Press(TestApp t, Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        t.Scene.Input.Enqueue(InputEvent.KeyPress(key));
-        t.Scene.Input.Enqueue(InputEvent.KeyRelease(key));
+        t.Scene.Input.Enqueue(InputEvent.KeyPress(key, modifiers));
+        t.Scene.Input.Enqueue(InputEvent.KeyRelease(key, modifiers));
         t.Step();
     }
 

@@ -46,8 +46,8 @@ public sealed class ScreenLayoutTests
         { Custom + "ExportButton", new(24, 846, 492, 64), new(24, 1086, 692, 64) },
         { Help + "Tabs/RadioPage", new(24, 104, 238, 56), new(24, 104, 338, 56) },
         { Help + "Tabs/DetectorPage", new(278, 104, 238, 56), new(378, 104, 338, 56) },
-        { Help + "BodyFrame", new(24, 176, 492, 726), new(24, 176, 692, 966) },
-        { Help + "KeyboardLine", new(24, 910, 492, 36), new(24, 1150, 692, 36) },
+        { Help + "BodyFrame", new(24, 176, 492, 704), new(24, 176, 692, 944) },
+        { Help + "KeyboardLine", new(24, 888, 492, 58), new(24, 1128, 692, 58) },
     };
 
     [Theory]
@@ -103,5 +103,28 @@ public sealed class ScreenLayoutTests
         Assert.Equal(settingsWidth, radio.Width, 0.01f);
         Assert.Equal(Math.Min(960, width - 48), app.At(History + "ListFrame").WorldRect.Width, 0.01f);
         Assert.Equal(width / 2, app.At(Custom + "ExportButton").WorldRect.CenterX, 0.01f);
+    }
+
+    [Fact]
+    public void WithThePromoButtonShownTheSettingsRowsDrawCloserAndStayAboveTheVersionLine()
+    {
+        using var app = new TestApp(development: true, firstFrame: true);
+        Umbravox.Shell.Panels.Instance.OnButtonOpenSettings();
+        app.Step(2);
+        var radio = app.At(Settings + "RadioPanel").WorldRect;
+        var sound = app.At(Settings + "SoundSwitch").WorldRect;
+
+        var explore = app.At(Settings + "ExploreAppsButton");
+        explore.SetShown(true);
+        app.Step(2);
+        var version = app.At(Settings + "VersionNumber").WorldRect;
+        Assert.True(explore.WorldRect.Bottom <= version.Y, $"the button ends at {explore.WorldRect.Bottom}, the version starts at {version.Y}");
+        Assert.True(app.At(Settings + "SoundSwitch").WorldRect.Bottom <= explore.WorldRect.Y);
+        Assert.True(app.At(Settings + "RadioPanel").WorldRect.Height < radio.Height);
+
+        explore.SetShown(false);
+        app.Step(2);
+        Assert.Equal(radio, app.At(Settings + "RadioPanel").WorldRect);
+        Assert.Equal(sound, app.At(Settings + "SoundSwitch").WorldRect);
     }
 }

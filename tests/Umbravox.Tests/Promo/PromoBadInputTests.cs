@@ -111,31 +111,34 @@ public sealed class PromoBadInputTests : IDisposable
         Assert.Empty(rig.App.Messages(LogLevel.Error));
     }
 
+    // Every feed answers a little later than at once, so frames are seen to go on while it is out.
+    private static readonly TimeSpan Answering = TimeSpan.FromMilliseconds(150);
+
     private void Serve(string kind)
     {
         var path = PromoParts.FeedPath;
         switch (kind)
         {
             case "malformed":
-                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [{"appName": "Cut off"""), "application/json");
+                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": [{"appName": "Cut off"""), "application/json", after: Answering);
                 break;
             case "entries not a list":
-                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": {"appName": "A", "linkAndroid": "https://store.test/a"}}"""), "application/json");
+                server.MapBody(path, Encoding.UTF8.GetBytes("""{"appPromoData": {"appName": "A", "linkAndroid": "https://store.test/a"}}"""), "application/json", after: Answering);
                 break;
             case "not an object":
-                server.MapBody(path, Encoding.UTF8.GetBytes("""[{"appName": "A"}]"""), "application/json");
+                server.MapBody(path, Encoding.UTF8.GetBytes("""[{"appName": "A"}]"""), "application/json", after: Answering);
                 break;
             case "too large":
-                server.MapBody(path, Encoding.UTF8.GetBytes("{\"appPromoData\": [], \"pad\": \"" + new string('x', WebTextRequest.MaxBytes) + "\"}"), "application/json", chunked: true);
+                server.MapBody(path, Encoding.UTF8.GetBytes("{\"appPromoData\": [], \"pad\": \"" + new string('x', WebTextRequest.MaxBytes) + "\"}"), "application/json", chunked: true, after: Answering);
                 break;
             case "http error":
-                server.MapBody(path, Encoding.UTF8.GetBytes("oops"), "text/plain", status: 500);
+                server.MapBody(path, Encoding.UTF8.GetBytes("oops"), "text/plain", status: 500, after: Answering);
                 break;
             case "never answers":
                 server.MapSilent(path);
                 break;
             case "not utf-8":
-                server.MapBody(path, [0x7B, 0xFF, 0xFE, 0x7D], "application/json");
+                server.MapBody(path, [0x7B, 0xFF, 0xFE, 0x7D], "application/json", after: Answering);
                 break;
         }
     }

@@ -112,4 +112,28 @@ public sealed class LongHistoryTests : IDisposable
         var saved = SavedState.Read(folder.Path).History.Select(r => r.Word).ToList();
         Assert.Equal([.. Enumerable.Range(1, Records - 1).Select(i => "W" + i), "LAST"], saved);
     }
+
+    [Fact]
+    public void TheFileHoldsNoCopyOfTheRecordsAndAHistoryFileRemovedWhileRunningIsWrittenWholeFromThem()
+    {
+        Prefill(folder.Path, Records);
+        var app = Started(folder.Path);
+        var history = WordHistory.get;
+        var file = app.StoredSaveFiles.Open(SaveSystem.HistoryFileName);
+        Assert.Equal(Records, history.history.Count);
+        Assert.Equal(1, file.KeyCount);
+
+        file.Close();
+        foreach (var f in Directory.GetFiles(folder.Path, SaveSystem.HistoryFileName + "*")) File.Delete(f);
+        history.AddWord("AFTER", Start.AddDays(30), 0.5f);
+        history.SaveWords();
+        app.Step();
+        app.StepUntil(() => !SaveSystem.get.IsWritingHistory, "the whole rewrite written");
+        Assert.False(file.IsDirty);
+        Assert.Equal(1, file.KeyCount);
+
+        app.Quit();
+        var saved = SavedState.Read(folder.Path).History.Select(r => r.Word).ToList();
+        Assert.Equal([.. Enumerable.Range(0, Records).Select(i => "W" + i), "AFTER"], saved);
+    }
 }

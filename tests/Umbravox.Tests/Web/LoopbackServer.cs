@@ -39,11 +39,12 @@ internal sealed class LoopbackServer : IDisposable
 
     public string Url(string path) => BaseUrl + path;
 
-    /// <summary>Answers path with a body, its length declared unless chunked.</summary>
-    public void MapBody(string path, byte[] body, string contentType = "application/octet-stream", bool chunked = false, int status = 200)
+    /// <summary>Answers path with a body, its length declared unless chunked; after a while when one is given.</summary>
+    public void MapBody(string path, byte[] body, string contentType = "application/octet-stream", bool chunked = false, int status = 200, TimeSpan? after = null)
     {
         Map(path, async response =>
         {
+            if (after is { } wait) await Task.Delay(wait, stopping.Token);
             response.StatusCode = status;
             response.ContentType = contentType;
             if (chunked) response.SendChunked = true;

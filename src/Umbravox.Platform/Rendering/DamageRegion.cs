@@ -1,0 +1,86 @@
+using SkiaSharp;
+
+namespace Umbravox.Platform.Rendering;
+
+/// <summary>
+/// The device pixels a frame must draw again: a few rectangles, merged where they touch, folded
+/// into one when there would be too many to be worth a drawing pass each.
+/// </summary>
+internal sealed class DamageRegion
+{
+    public const int MaxRects = 8;
+
+    private readonly SKRectI[] rects = new SKRectI[MaxRects];
+
+    public int Count { get; private set; }
+
+    public bool IsEmpty => Count == 0;
+
+    public ReadOnlySpan<SKRectI> Rects => rects.AsSpan(0, Count);
+
+    /// <summary>Pixels covered; rectangles never overlap once merged, so this is their plain sum.</summary>
+    public long Area
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < Count; i++) sum += (long)rects[i].Width * rects[i].Height;
+            return sum;
+        }
+    }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Whether an edge of the region runs through r: the region holds part of r, not all.</summary>
+    public bool CutsThrough(SKRectI r)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var o = rects[i];
+            bool meets = o.Left < r.Right && r.Left < o.Right && o.Top < r.Bottom && r.Top < o.Bottom;
+            bool holds = o.Left <= r.Left && o.Top <= r.Top && r.Right <= o.Right && r.Bottom <= o.Bottom;
+            if (meets && !holds) return true;
+        }
+
+        return false;
+    }
+
+    public void Add(SKRectI r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        int i = 0;
+        while (i < Count)
+        {
+            var o = rects[i];
+            if (o.Left <= r.Right && r.Left <= o.Right && o.Top <= r.Bottom && r.Top <= o.Bottom)
+            {
+                // The union may now reach others: look at all of them again.
+                r = Union(o, r);
+                rects[i] = rects[--Count];
+                i = 0;
+            }
+            else
+            {
+                i++;
+            }
+        }
+
+        if (Count == MaxRects)
+        {
+            for (int j = 0; j < Count; j++) r = Union(r, rects[j]);
+            Count = 0;
+        }
+
+        rects[Count++] = r;
+    }
+
+    /// <summary>Replaces everything with one rectangle.</summary>
+    public void SetWhole(SKRectI r)
+    {
+        Count = 0;
+        Add(r);
+    }
+
+    private static SKRectI Union(SKRectI a, SKRectI b) =>
+        new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));
+}

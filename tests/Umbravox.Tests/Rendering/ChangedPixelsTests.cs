@@ -1,0 +1,56 @@
+using Umbravox.Platform.Controls;
+using Umbravox.Platform.Hosting;
+using Umbravox.Platform.Rendering;
+
+namespace Umbravox.Tests.Rendering;
+
+public class ChangedPixelsTests
+{
+    private static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1);
+
+    [Fact]
+    public void AFrameDrawsOnlyWhatChangedAndOnTheMainThreadWhenThatIsLittle()
+    {
+        var t = TestApp.Bare();
+        var panel = t.Object("Panel", w: 540, h: 960).Add(new Image { Color = new Color(0.1f, 0.1f, 0.1f) });
+        var label = t.Object("Label", x: 20, y: 20, w: 200, h: 40).Add(new Label { Text = "one", FontSize = 20 });
+        var red = t.Object("Red", x: 100, y: 300, w: 100, h: 100).Add(new Image { Color = Red });
+        var blue = t.Object("Blue", x: 150, y: 350, w: 100, h: 100).Add(new Image { Color = Blue });
+        using var surface = new FrameSurface(t.Scene.Services.Fonts, bands: 4);
+        t.Scene.Present = s => surface.Render(s, 1);
+        t.Step();
+        Assert.True(surface.Changed);
+
+        // Nothing moved: nothing is drawn.
+        t.Step();
+        Assert.False(surface.Changed);
+
+        // A new text: only around the label (its glyphs' conservative bounds), on this thread.
+        label.Text = "two";
+        t.Step();
+        var rect = Assert.Single(surface.ChangedRects.ToArray());
+        Assert.True(rect.Left >= 0 && rect.Top >= 10 && rect.Right <= 260 && rect.Bottom <= 70, rect.ToString());
+        Assert.False(surface.DrewInBands);
+
+        // Brought to the top, red now covers blue where they overlap.
+        Assert.Equal(Blue, surface.PixelAt(175, 375));
+        red.Owner.SetAsLastSibling();
+        t.Step();
+        Assert.Equal(Red, surface.PixelAt(175, 375));
+
+        // Hidden, red leaves the panel behind it.
+        red.Owner.SetShown(false);
+        t.Step();
+        AssertNear(panel.Color, surface.PixelAt(120, 320));
+        Assert.Equal(Blue, surface.PixelAt(175, 375));
+
+        // The whole screen changes: worth the drawing threads.
+        panel.Color = new Color(0.2f, 0.2f, 0.2f);
+        t.Step();
+        Assert.True(surface.DrewInBands);
+        AssertNear(panel.Color, surface.PixelAt(500, 900));
+    }
+
+    private static void AssertNear(Color expected, Color actual) =>
+        Assert.True(Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) < 3 / 255f, $"{actual} is not {expected}");
+}
