@@ -47,6 +47,9 @@ public sealed class SoundOffHint : Component
 
         shown += Time.DeltaTime;
         float alpha = Math.Clamp((ShowSeconds - shown) / FadeSeconds, 0, 1);
+
+        // Only the fade changes the look: a frame that changed nothing draws nothing again.
+        if (alpha >= 1) return;
         bubble?.Color = bubble.Color.WithAlpha(alpha * 0.92f);
         text?.Color = text.Color.WithAlpha(alpha);
         if (alpha <= 0) Hide();
