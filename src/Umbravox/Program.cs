@@ -20,6 +20,9 @@ public static class Program
     /// <summary>The app's name as the platform uses it for folders, files, the usage line and the user agent.</summary>
     public static readonly AppIdentity Identity = new(AppName);
 
+    /// <summary>The app's id on the desktop: its desktop entry, AppStream metainfo and icon are named after it.</summary>
+    public const string DesktopId = "example.umbravox.Umbravox";
+
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -108,11 +111,12 @@ public static class Program
         // A bad --set is a usage error, found before any device opens; without one, the devices
         // open while the settings file is still being read.
         if (options.Settings.Count > 0 && ApplyOverrides(options, settingsLoad.Result) is { } usageError) return usageError;
-        using var audio = AudioSystem.Create(log, options.Headless);
+        // The window's devices (sound, accelerometer, gamepads) open once its first frame shows.
+        using var audio = options.Headless ? AudioSystem.Create(log, headless: true) : new AudioSystem(new AudioMixer(), new NullAudioOutput(), log);
         using var web = new HttpWebClient(AppName);
         var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
-        using var sensors = options.Headless ? null : SdlSensors.Open(random, log);
-        using var rumble = options.Headless ? null : SdlGamepadRumble.TryOpen(log);
+        using var sensors = options.Headless ? null : new DeferredSensors(new SimulatedSensors(random));
+        using var rumble = options.Headless ? null : new DeferredGamepadRumble();
         var settings = settingsLoad.Result;
         Scene? running = null;
         var capture = new ScreenCapture(paths.PicturesFolder, log, Identity);
@@ -125,21 +129,33 @@ public static class Program
             Sensors = sensors ?? (ISensors)new SimulatedSensors(random),
             Vibration = new ShakeVibration(() => running?.Time.Time ?? 0, rumble),
             ScreenSleep = new SdlScreenSleep(log),
-            Folders = new FolderOpener(log),
+            Folders = new FallbackFolderOpener(new FolderOpener(log), () => running?.Services.OpenFallback),
             Audio = audio,
             Sounds = sounds.Result,
             Settings = settings,
             Web = web,
-            Urls = new SdlUrlOpener(log),
+            Urls = new FallbackUrlOpener(new SdlUrlOpener(log), () => running?.Services.OpenFallback),
             Preferences = preferences,
             SaveFiles = saveFiles,
             DialogStyle = Theme.Dialogs,
             StorageReports = storageReports,
             Clipboard = options.Headless ? new MemoryClipboard() : new SdlClipboard(log),
             Screenshots = capture,
-            SaveDialog = options.Headless ? new FolderSaveFileDialog(Path.Combine(paths.DataFolder, "Exports"), log) : new SdlSaveFileDialog(log),
+            SaveDialog = options.Headless ? new FolderSaveFileDialog(paths.ExportsFolder, log) : new SdlSaveFileDialog(log),
+            SaveFallback = options.Headless ? null : new FolderSaveFileDialog(paths.ExportsFolder, log),
         };
-        int code = new AppHost(options, services, capture).Run(scene =>
+        var host = new AppHost(options, services, capture)
+        {
+            Icon = AppIcon.Art,
+            DesktopId = DesktopId,
+            FirstFramePresented = options.Headless ? null : () =>
+            {
+                audio.OpenDevice();
+                sensors?.Open(log);
+                rumble?.Open(log);
+            },
+        };
+        int code = host.Run(scene =>
         {
             running = scene;
             MainScene.Register(scene);

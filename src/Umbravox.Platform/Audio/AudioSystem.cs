@@ -27,33 +27,37 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public static AudioSystem Create(ILog log, bool headless)
     {
-        var mixer = new AudioMixer();
+        var system = new AudioSystem(new AudioMixer(), new NullAudioOutput(), log);
+        if (headless) log.Info("Audio: null output (headless); sound advances with app time");
+        else system.OpenDevice();
+        return system;
+    }
+
+    /// <summary>
+    /// Moves the sound from the null output onto SDL's default playback device, unless the environment
+    /// asks for SDL's dummy driver or none opens; the choice is logged. The window opens before this
+    /// runs: probing the audio devices takes tens of milliseconds.
+    /// </summary>
+    public void OpenDevice()
+    {
+        if (Output is not NullAudioOutput) return;
         IAudioOutput? output = null;
-        string reason;
-        if (headless)
+        string reason = "SDL_AUDIO_DRIVER=dummy";
+        if (!string.Equals(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"), "dummy", StringComparison.OrdinalIgnoreCase))
         {
-            reason = "headless";
-        }
-        else if (string.Equals(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"), "dummy", StringComparison.OrdinalIgnoreCase))
-        {
-            reason = "SDL_AUDIO_DRIVER=dummy";
-        }
-        else
-        {
-            output = SdlAudioOutput.TryOpen(mixer, log);
+            output = SdlAudioOutput.TryOpen(Mixer, log);
             reason = "no audio device";
         }
 
         if (output is null)
         {
-            output = new NullAudioOutput();
             log.Info($"Audio: null output ({reason}); sound advances with app time");
+            return;
         }
-        else
-        {
-            log.Info($"Audio: {output.Name} at {AudioMixer.SampleRate} Hz");
-        }
-        return new AudioSystem(mixer, output, log);
+
+        Output.Dispose();
+        Output = output;
+        log.Info($"Audio: {output.Name} at {AudioMixer.SampleRate} Hz");
     }
 
     /// <summary>Feeds the output for a frame of <paramref name="frameTime"/> seconds; a failing device gives way to the null output.</summary>

@@ -30,6 +30,12 @@ public sealed class FolderOpener : IFolderOpener
             return false;
         }
 
+        if (throughSdl && !SystemOpener.Available)
+        {
+            log.Warning($"Cannot open the folder {uri.LocalPath}: this system has no xdg-open to hand it to.");
+            return false;
+        }
+
         log.Info($"Opening the folder {uri.LocalPath}");
         if (launch(uri)) return true;
         log.Warning($"Cannot open the folder {uri.LocalPath}{(throughSdl ? ": " + SDL_GetError() : ".")}");

@@ -38,9 +38,12 @@ public sealed unsafe class SdlSensors : ISensors, IDisposable
     /// Opens the first accelerometer SDL reports; with none, or no sensor support, every reading is
     /// simulated from random (see <see cref="SimulatedSensors"/>). Never fails.
     /// </summary>
-    public static SdlSensors Open(IRandom random, ILog log, float screenWidth = 540, float screenHeight = 960)
+    public static SdlSensors Open(IRandom random, ILog log, float screenWidth = 540, float screenHeight = 960) =>
+        Open(new SimulatedSensors(random, screenWidth, screenHeight), log);
+
+    /// <summary>As <see cref="Open(IRandom, ILog, float, float)"/>, going on from a simulation that already runs.</summary>
+    public static SdlSensors Open(SimulatedSensors simulation, ILog log)
     {
-        var simulation = new SimulatedSensors(random, screenWidth, screenHeight);
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_SENSOR))
         {
             log.DevInfo($"Sensors: SDL sensor support could not start ({SDL_GetError()}); simulating them.");

@@ -4,7 +4,7 @@ namespace Umbravox.Platform.Dialogs;
 
 /// <summary>
 /// Saves without asking: picks the suggested name in one folder, numbered so no file is replaced.
-/// For runs without a display, where no native dialog can open.
+/// For runs without a display, and for a desktop whose save dialog cannot open.
 /// </summary>
 public sealed class FolderSaveFileDialog(string folder, ILog log) : ISaveFileDialog
 {
@@ -13,6 +13,8 @@ public sealed class FolderSaveFileDialog(string folder, ILog log) : ISaveFileDia
 
     /// <summary>Where the files go.</summary>
     public string Folder { get; } = Path.GetFullPath(folder);
+
+    public bool AsksUser => false;
 
     public SaveFileRequest Show(string defaultFileName, FileFilter filter)
     {
@@ -27,7 +29,7 @@ public sealed class FolderSaveFileDialog(string folder, ILog log) : ISaveFileDia
             {
                 var candidate = Path.Combine(Folder, n == 1 ? name : $"{stem} ({n}){extension}");
                 if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
-                log.Info($"Save dialog: no display, so the file goes to {candidate}");
+                log.Info($"Save dialog: none to ask, so the file goes to {candidate}");
                 request.Choose(candidate);
                 return request;
             }

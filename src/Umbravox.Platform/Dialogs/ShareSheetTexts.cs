@@ -21,6 +21,9 @@ public sealed class ShareSheetTexts
     /// <summary>{0} is the file name.</summary>
     public string Saved { get; init; } = "Saved as {0}";
 
+    /// <summary>For a file saved without asking where; {0} is the whole path.</summary>
+    public string SavedTo { get; init; } = "Saved to {0}";
+
     /// <summary>{0} is the reason.</summary>
     public string SaveFailed { get; init; } = "Could not save: {0}";
 

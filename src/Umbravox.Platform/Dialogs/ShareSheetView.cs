@@ -19,6 +19,9 @@ public sealed class ShareSheetView : ModalView
     /// <summary>Seconds a confirmation stays in the status line.</summary>
     public const float StatusSeconds = 2.5f;
 
+    /// <summary>Seconds the path of a file saved without asking stays: long enough to read it.</summary>
+    public const float WhereSeconds = 10;
+
     /// <summary>Most design units the sheet is high.</summary>
     public const float MaxSheetHeight = 780;
 
@@ -26,6 +29,7 @@ public sealed class ShareSheetView : ModalView
 
     private IClipboard clipboard = null!;
     private ISaveFileDialog saveDialog = null!;
+    private ISaveFileDialog? saveFallback;
     private ShareSheetTexts texts = ShareSheetTexts.English;
     private DialogStyle style = DialogStyle.Default;
     private Action<ShareSheetView>? closed;
@@ -85,7 +89,7 @@ public sealed class ShareSheetView : ModalView
     }
 
     /// <summary>Builds the sheet as the topmost modal; closed runs once it has gone.</summary>
-    internal static ShareSheetView Build(Scene scene, DialogStyle style, ShareSheetTexts texts, IClipboard clipboard, ISaveFileDialog saveDialog, string text, string title, string subject, Action<ShareSheetView> closed)
+    internal static ShareSheetView Build(Scene scene, DialogStyle style, ShareSheetTexts texts, IClipboard clipboard, ISaveFileDialog saveDialog, ISaveFileDialog? saveFallback, string text, string title, string subject, Action<ShareSheetView> closed)
     {
         var modals = ModalLayer.Of(scene);
         var overlay = modals.CreateOverlay("ShareSheet", style);
@@ -96,6 +100,7 @@ public sealed class ShareSheetView : ModalView
             Subject = subject,
             clipboard = clipboard,
             saveDialog = saveDialog,
+            saveFallback = saveFallback,
             texts = texts,
             style = style,
             closed = closed,
@@ -119,15 +124,25 @@ public sealed class ShareSheetView : ModalView
     {
         IsSaving = true;
         if (saveButton != null) saveButton.Interactable = false;
-        var request = saveDialog.Show(DefaultFileName, FileFilter.Text with { Name = texts.TextFiles, AnyFileName = texts.AllFiles });
+        var filter = FileFilter.Text with { Name = texts.TextFiles, AnyFileName = texts.AllFiles };
+        var dialog = saveDialog;
+        var request = dialog.Show(DefaultFileName, filter);
         if (!request.IsDone) yield return request;
+        if (saveFallback != null && request.Outcome is SaveFileOutcome.Failed or SaveFileOutcome.Chosen && string.IsNullOrEmpty(request.Path))
+        {
+            Log.Warning($"Share sheet: the save dialog failed ({request.Error ?? "it returned no path"}); saving without asking.");
+            dialog = saveFallback;
+            request = dialog.Show(DefaultFileName, filter);
+            if (!request.IsDone) yield return request;
+        }
+
         IsSaving = false;
         if (saveButton != null) saveButton.Interactable = true;
 
         switch (request.Outcome)
         {
             case SaveFileOutcome.Chosen when !string.IsNullOrEmpty(request.Path):
-                Write(request.Path);
+                Write(request.Path, sayWhere: !dialog.AsksUser);
                 break;
             case SaveFileOutcome.Failed or SaveFileOutcome.Chosen:
                 Log.Warning($"Share sheet: the save dialog failed: {request.Error ?? "it returned no path"}");
@@ -139,7 +154,8 @@ public sealed class ShareSheetView : ModalView
         }
     }
 
-    private void Write(string chosen)
+    /// <param name="sayWhere">The user did not pick the place, so the status names the whole path.</param>
+    private void Write(string chosen, bool sayWhere)
     {
         var path = WithExtension(chosen, FileFilter.Text.DefaultExtension);
         try
@@ -147,7 +163,8 @@ public sealed class ShareSheetView : ModalView
             Utf8TextFile.Write(path, Text);
             LastSavedPath = path;
             Log.Info($"Share sheet: saved \"{Subject}\" to {path}");
-            ShowStatus(ShareSheetTexts.Fill(texts.Saved, Path.GetFileName(path)), style.Phosphor);
+            if (sayWhere) ShowStatus(ShareSheetTexts.Fill(texts.SavedTo, path), style.Phosphor, WhereSeconds);
+            else ShowStatus(ShareSheetTexts.Fill(texts.Saved, Path.GetFileName(path)), style.Phosphor);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
@@ -164,13 +181,13 @@ public sealed class ShareSheetView : ModalView
         return File.Exists(withExtension) ? path : withExtension;
     }
 
-    private void ShowStatus(string message, Color color)
+    private void ShowStatus(string message, Color color, float seconds = StatusSeconds)
     {
         if (Status == null) return;
         Status.Text = message;
         Status.Color = color;
         CancelInvoke(clearStatus!);
-        Invoke(clearStatus!, StatusSeconds);
+        Invoke(clearStatus!, seconds);
     }
 
     private void ClearStatus()

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using SDL;
 using Umbravox.Platform.Automation;
 using Umbravox.Platform.Logging;
+using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Platform.Hosting;
@@ -26,6 +27,15 @@ public sealed class AppHost
     /// Stopwatch ticks; null unless a benchmark watches the frames.
     /// </summary>
     public static Action<Scene, long>? FrameStepped { get; set; }
+
+    /// <summary>Run once the window's first frame is on the screen: the devices whose probing would otherwise delay it.</summary>
+    public Action? FirstFramePresented { get; init; }
+
+    /// <summary>The name of the app's desktop entry (without .desktop), so the desktop shows the window as that app.</summary>
+    public string? DesktopId { get; init; }
+
+    /// <summary>The window's icon, set once the first frame shows; none when null.</summary>
+    public AppIconArt? Icon { get; init; }
 
     private readonly AppOptions options;
     private readonly PlatformServices services;
@@ -61,7 +71,7 @@ public sealed class AppHost
             }
         }
 
-        IPresenter? presenter = options.Headless ? null : SdlWindow.Open(title, services.ScreenWidth, services.ScreenHeight, services.Fonts, log);
+        IPresenter? presenter = options.Headless ? null : SdlWindow.Open(title, services.ScreenWidth, services.ScreenHeight, services.Fonts, log, WindowGeometry.Read(services.Preferences, log), DesktopId);
         if (presenter == null && !options.Headless) return NoDisplay(log);
         bool headless = presenter == null;
         presenter ??= new OffscreenPresenter(services.Fonts, options.Size);
@@ -104,6 +114,7 @@ public sealed class AppHost
                 scene.Step(dt);
                 FrameStepped?.Invoke(scene, Stopwatch.GetTimestamp() - stepStart);
                 capture.AfterPresent(presenter.Surface, services.Clock.Now);
+                if (scene.Time.FrameCount == 1) AfterFirstFrame(presenter);
 
                 if (options.Frames is { } maxFrames && scene.Time.FrameCount >= maxFrames) lifetime.Quit();
                 if (options.Seconds is { } maxSeconds && scene.Time.Time >= maxSeconds - RoutineScheduler.TimeEpsilon) lifetime.Quit();
@@ -114,6 +125,7 @@ public sealed class AppHost
         }
         finally
         {
+            if (presenter is SdlWindow { Geometry: { } geometry }) geometry.Write(services.Preferences);
             presenter.Dispose();
         }
 
@@ -129,6 +141,14 @@ public sealed class AppHost
         log.Error("No window could be opened; the app ends.");
         Console.Error.WriteLine("umbravox: no display to open a window on (is DISPLAY or WAYLAND_DISPLAY set?); --headless runs with no window");
         return NoDisplayExitCode;
+    }
+
+    private void AfterFirstFrame(IPresenter presenter)
+    {
+        if (presenter is not SdlWindow window) return;
+        services.Log.Info("First frame presented in the window; opening the devices");
+        if (Icon != null) window.SetIcon(Icon);
+        FirstFramePresented?.Invoke();
     }
 
     /// <summary>

@@ -5,10 +5,11 @@ namespace Umbravox.Platform.Hosting;
 /// <summary>Where the app keeps its files: the per-user data folder and the pictures folder, or one folder given with --data-dir.</summary>
 public sealed class DataPaths
 {
-    public DataPaths(string dataFolder, string picturesFolder)
+    public DataPaths(string dataFolder, string picturesFolder, string? exportsFolder = null)
     {
         DataFolder = dataFolder;
         PicturesFolder = picturesFolder;
+        ExportsFolder = exportsFolder ?? System.IO.Path.Combine(dataFolder, "Exports");
     }
 
     /// <summary>Preferences, save files and logs.</summary>
@@ -16,6 +17,9 @@ public sealed class DataPaths
 
     /// <summary>Screenshots.</summary>
     public string PicturesFolder { get; }
+
+    /// <summary>Files saved with no save dialog to ask: the user's Documents folder, or the data folder's Exports.</summary>
+    public string ExportsFolder { get; }
 
     /// <summary>The folders for this run; a --data-dir holds everything, pictures in its Pictures subfolder.</summary>
     public static DataPaths Resolve(string? dataDir, string appName)
@@ -38,6 +42,12 @@ public sealed class DataPaths
             pictures = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
         }
 
-        return new DataPaths(pref.TrimEnd('/', '\\'), System.IO.Path.Combine(pictures, appName));
+        // Documents only where the desktop has one: on a bare system the folder is the home folder itself.
+        var documents = Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        bool hasDocuments = !string.IsNullOrEmpty(documents) && Directory.Exists(documents)
+            && !string.Equals(System.IO.Path.TrimEndingDirectorySeparator(documents), System.IO.Path.TrimEndingDirectorySeparator(home), StringComparison.Ordinal);
+        var data = pref.TrimEnd('/', '\\');
+        return new DataPaths(data, System.IO.Path.Combine(pictures, appName), hasDocuments ? documents : null);
     }
 }

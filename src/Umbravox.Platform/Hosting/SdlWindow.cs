@@ -17,7 +17,7 @@ namespace Umbravox.Platform.Hosting;
 /// again are copied and shown, and a frame that changed nothing is not shown at all. Mouse, keys and
 /// text input come back in design units.
 /// </summary>
-public sealed unsafe class SdlWindow : IPresenter
+public sealed unsafe partial class SdlWindow : IPresenter
 {
     private readonly SDL_Window* window;
     private readonly ILog log;
@@ -41,10 +41,12 @@ public sealed unsafe class SdlWindow : IPresenter
 
     public FrameSurface Surface { get; }
 
-    /// <summary>Opens the window, or returns null with the reason logged when there is no display.</summary>
-    public static SdlWindow? Open(string title, float designWidth, float designHeight, FontLibrary fonts, ILog log)
+    /// <summary>Opens the window where saved left it (when given and still on a screen), or returns null with the reason logged when there is no display.</summary>
+    /// <param name="desktopId">The name of the app's desktop entry, which desktops match the window to (X11 class, Wayland app id).</param>
+    public static SdlWindow? Open(string title, float designWidth, float designHeight, FontLibrary fonts, ILog log, WindowGeometry? saved = null, string? desktopId = null)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
+        if (desktopId != null) SDL_SetHint(SDL_HINT_APP_ID, desktopId);
 
         // The window's own pixels, pushed to the display server rectangle by rectangle; SDL would
         // otherwise back them with a GL texture and redraw the whole window for any change.
@@ -65,7 +67,9 @@ public sealed unsafe class SdlWindow : IPresenter
             width = (int)(height * designWidth / designHeight);
         }
 
-        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        var placed = saved?.FitTo(Screens());
+        if (placed is { } p) (width, height) = (p.Width, p.Height);
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var w = SDL_CreateWindow(title, width, height, flags);
         if (w == null)
         {
@@ -74,6 +78,8 @@ public sealed unsafe class SdlWindow : IPresenter
         }
 
         SDL_SetWindowMinimumSize(w, (int)(designWidth / 4), (int)(designHeight / 4));
+        if (placed is { } place) Restore(w, place);
+        SDL_ShowWindow(w);
         return new SdlWindow(w, fonts, log);
     }
 
@@ -137,6 +143,7 @@ public sealed unsafe class SdlWindow : IPresenter
         }
 
         FitDesignSize(scene.Services);
+        FollowGeometry();
     }
 
     public void Present(Scene scene)

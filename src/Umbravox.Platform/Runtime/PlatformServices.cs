@@ -19,6 +19,7 @@ public sealed class PlatformServices
 {
     private IAlertDialogs? dialogs;
     private IShareSheet? shareSheet;
+    private InAppOpenFallback? openFallback;
 
     public required ILog Log { get; init; }
 
@@ -91,6 +92,15 @@ public sealed class PlatformServices
     /// <summary>The share sheet's own captions; the app gives them in its language once it has chosen one.</summary>
     public ShareSheetTexts ShareSheetTexts { get; set; } = ShareSheetTexts.English;
 
+    /// <summary>The panel that shows an address or folder the system could not open; made with the scene.</summary>
+    public InAppOpenFallback OpenFallback => openFallback ?? throw new InvalidOperationException("The open fallback exists once a scene is made.");
+
+    /// <summary>That panel's captions; the app gives them in its language once it has chosen one.</summary>
+    public OpenFallbackTexts OpenFallbackTexts { get; set; } = OpenFallbackTexts.English;
+
+    /// <summary>Where Save… puts the file, without asking, when the save dialog cannot open; null to only say it failed.</summary>
+    public ISaveFileDialog? SaveFallback { get; init; }
+
     /// <summary>The look of the dialogs and the share sheet: the app's own colours.</summary>
     public DialogStyle DialogStyle { get; init; } = DialogStyle.Default;
 
@@ -109,6 +119,7 @@ public sealed class PlatformServices
     internal void AttachScene(Scene scene)
     {
         dialogs ??= new InAppAlertDialogs(scene, DialogStyle);
-        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog, () => ShareSheetTexts, DialogStyle);
+        shareSheet ??= new InAppShareSheet(scene, Clipboard, SaveDialog, () => ShareSheetTexts, DialogStyle, SaveFallback);
+        openFallback ??= new InAppOpenFallback(scene, Clipboard, () => OpenFallbackTexts, DialogStyle);
     }
 }

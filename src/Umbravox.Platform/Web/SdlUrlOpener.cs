@@ -11,6 +11,12 @@ public sealed class SdlUrlOpener(ILog log) : UrlOpener(log)
     {
         // The normalised, escaped form: no spaces or quotes reach the launcher.
         var address = uri.AbsoluteUri;
+        if (!Device.SystemOpener.Available)
+        {
+            Log.Warning($"Could not open '{address}': this system has no xdg-open to hand it to.");
+            return false;
+        }
+
         if (SDL3.SDL_OpenURL(address)) return true;
         Log.Error($"Could not open '{address}': {SDL3.SDL_GetError()}");
         return false;

@@ -78,6 +78,7 @@ public sealed class ButtonSounds : Component
         if (audioEnabled) SoundOff();
         else SoundOn();
         SetButton();
+        Platform.Preferences.SetInt(SoundOffHint.KeySwitchPressed, 1);
         Platform.Preferences.Save();
     }
 

@@ -86,11 +86,24 @@ public sealed class LanguageDetector : Component
         Copied = GetString("share_copied"),
         CopyFailed = GetString("share_copy_failed"),
         Saved = GetString("share_saved"),
+        SavedTo = GetString("share_saved_to"),
         SaveFailed = GetString("share_save_failed"),
         SaveUnavailable = GetString("share_save_unavailable"),
         PreviewCut = GetString("share_preview_cut"),
         TextFiles = GetString("file_filter_text"),
         AllFiles = GetString("file_filter_all"),
+    };
+
+    /// <summary>The texts of the panel that shows what the system could not open, in the current language.</summary>
+    public OpenFallbackTexts OpenFallbackTexts() => new()
+    {
+        AddressTitle = GetString("open_fallback_address_title"),
+        FolderTitle = GetString("open_fallback_folder_title"),
+        Hint = GetString("open_fallback_hint"),
+        Copy = GetString("share_copy"),
+        Close = GetString("share_close"),
+        Copied = GetString("share_copied"),
+        CopyFailed = GetString("share_copy_failed"),
     };
 
     public override void Start()
@@ -107,6 +120,7 @@ public sealed class LanguageDetector : Component
         if (textFileWordList == null) Log.Error("No wordlist file for " + language.Code);
         if (textFileNameList == null) Log.Error("No namelist file for " + language.Code);
         Platform.ShareSheetTexts = ShareSheetTexts();
+        Platform.OpenFallbackTexts = OpenFallbackTexts();
     }
 
     /// <summary>The language of a code, English when its folder cannot be read, with an error line each time.</summary>

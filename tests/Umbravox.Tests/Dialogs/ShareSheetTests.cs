@@ -120,6 +120,32 @@ public sealed class ShareSheetTests : IDisposable
     }
 
     [Fact]
+    public void WhenTheSaveDialogFailsTheFileGoesToTheFallbackFolderUnderANewNameAndTheSheetSaysWhere()
+    {
+        var exports = Path.Combine(folder, "Documents");
+        Directory.CreateDirectory(exports);
+        File.WriteAllText(Path.Combine(exports, "Umbravox Word List.txt"), "older");
+        var withFallback = new InAppShareSheet(t.Scene, clipboard, saveDialog, saveFallback: new FolderSaveFileDialog(exports, t.Log));
+        withFallback.Share("words", "Export Word List", "Umbravox Word List");
+        t.Step();
+        var view = withFallback.Current!;
+
+        saveDialog.QueueFailure("No supported file dialog implementation");
+        Tap(t, ButtonOf(view, "SaveButton"));
+        var target = Path.Combine(exports, "Umbravox Word List (2).txt");
+        Assert.Equal("words", File.ReadAllText(target));
+        Assert.Equal("older", File.ReadAllText(Path.Combine(exports, "Umbravox Word List.txt")));
+        Assert.Equal("Saved to " + target, view.Status!.Text);
+
+        // The whole path stays long enough to be read; a cancel in the dialog saves nowhere else.
+        t.Wait(ShareSheetView.StatusSeconds + 1);
+        Assert.Equal("Saved to " + target, view.Status.Text);
+        saveDialog.QueueAnswer(null);
+        Tap(t, ButtonOf(view, "SaveButton"));
+        Assert.Equal(2, Directory.GetFiles(exports).Length);
+    }
+
+    [Fact]
     public void CloseAndTheBackKeyCloseTheSheetAndTheAppNeverSeesThatRelease()
     {
         var probe = t.Object("Systems").Add(new BackKeyProbe());

@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+using SDL;
+using Umbravox.Platform.Logging;
+using Umbravox.Platform.Rendering;
+using static SDL.SDL3;
+
+namespace Umbravox.Platform.Hosting;
+
+/// <summary>The window's icon, drawn at every size the desktop may show it at.</summary>
+public sealed unsafe partial class SdlWindow
+{
+    /// <summary>Window icon sizes, pixels: the task bar, the title bar and the window switcher.</summary>
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
+
+    /// <summary>Sets the icon; a desktop that refuses it only costs a log line.</summary>
+    public void SetIcon(AppIconArt art)
+    {
+        // The largest is the main image, the others its alternates: SDL picks the one nearest each use.
+        var handles = new List<GCHandle>();
+        var surfaces = new List<IntPtr>();
+        try
+        {
+            SDL_Surface* main = null;
+            for (int i = IconSizes.Length - 1; i >= 0; i--)
+            {
+                int size = IconSizes[i];
+                var handle = GCHandle.Alloc(art.Pixels(size), GCHandleType.Pinned);
+                handles.Add(handle);
+                var surface = SDL_CreateSurfaceFrom(size, size, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, handle.AddrOfPinnedObject(), size * 4);
+                if (surface == null) continue;
+                surfaces.Add((IntPtr)surface);
+                if (main == null) main = surface;
+                else SDL_AddSurfaceAlternateImage(main, surface);
+            }
+
+            if (main == null || !SDL_SetWindowIcon(window, main)) log.Warning($"The window icon could not be set: {SDL_GetError()}");
+        }
+        finally
+        {
+            foreach (var surface in surfaces) SDL_DestroySurface((SDL_Surface*)surface);
+            foreach (var handle in handles) handle.Free();
+        }
+    }
+}
