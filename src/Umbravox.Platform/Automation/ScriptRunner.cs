@@ -72,7 +72,12 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
                 break;
             case "tap":
                 var target = Find(step, step.Argument);
-                foreach (var f in Click(CentreOf(target))) yield return f;
+                var centre = CentreOf(target);
+
+                // A click that would land on something in front of the control fails here, not steps later.
+                var hit = scene.Input.HitTest(centre);
+                if (hit == null || !IsWithin(hit, target)) throw new ScriptFailure(step, $"the control is covered by {hit?.Path ?? "nothing that takes a click"}");
+                foreach (var f in Click(centre)) yield return f;
                 break;
             case "click":
                 var xy = Numbers(step, 2);
@@ -147,6 +152,16 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
             if (waited.Elapsed > ExpectPatience) throw new ScriptFailure(step, failure);
             yield return true;
         }
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o == ancestor) return true;
+        }
+
+        return false;
     }
 
     private IEnumerable<bool> Click(Vector2 at)

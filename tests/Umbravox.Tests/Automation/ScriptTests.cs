@@ -78,4 +78,29 @@ public class ScriptTests
         Assert.Contains("no open label shows this text", failure.Message);
         Assert.Equal("read", label.Text);
     }
+
+    [Fact]
+    public void ATapOnAControlBehindAnotherFailsNamingWhatCoversIt()
+    {
+        var app = TestApp.Bare();
+        var pressed = 0;
+        var target = app.Object("Target", x: 0, y: 0, w: 100, h: 100);
+        target.Add(new Image());
+        target.Add(new Button()).AddListener(() => pressed++);
+        var runner = new ScriptRunner(ScriptRunner.Parse("tap /Root/Target\ntap /Root/Target"), app.Scene, () => throw new InvalidOperationException());
+        var steps = runner.Run().GetEnumerator();
+        steps.MoveNext();
+        app.Step();
+        steps.MoveNext();
+        app.Step();
+
+        app.Object("Cover", x: 0, y: 0, w: 100, h: 100).Add(new Image());
+        var failure = Assert.Throws<ScriptFailure>(() =>
+        {
+            while (steps.MoveNext()) app.Step();
+        });
+        Assert.Equal(2, failure.Step.LineNumber);
+        Assert.Contains("covered by /Root/Cover", failure.Message);
+        Assert.Equal(1, pressed);
+    }
 }
