@@ -142,15 +142,21 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptStep> steps, Scene scene, F
 
     /// <summary>
     /// Frames until the condition holds: what a worker reads or fetches arrives in wall time, not in app
-    /// time, so a check waits for it, up to ExpectPatience of wall time, before it fails.
+    /// time, so a check waits for it, up to ExpectPatience of wall time, before it fails. The frames of
+    /// the wait keep to the wall clock, so an unpaced run's app time does not race ahead meanwhile (a
+    /// ghost event would come in seconds of app time and change what is checked).
     /// </summary>
     private IEnumerable<bool> Until(ScriptStep step, Func<bool> condition, string failure)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
+        var frame = TimeSpan.FromSeconds(1.0 / Math.Max(1, scene.Services.Lifetime.TargetFrameRate));
         while (!condition())
         {
             if (waited.Elapsed > ExpectPatience) throw new ScriptFailure(step, failure);
+            var next = waited.Elapsed + frame;
             yield return true;
+            var early = next - waited.Elapsed;
+            if (early > TimeSpan.Zero) Thread.Sleep(early);
         }
     }
 
