@@ -24,7 +24,7 @@ public sealed class StaticFileServer : IDisposable
         [".txt"] = "text/plain; charset=utf-8",
     };
 
-    private readonly HttpListener listener = new();
+    private HttpListener listener = new();
     private readonly string root;
     private readonly Action<string>? log;
     private readonly CancellationTokenSource stopping = new();
@@ -38,7 +38,9 @@ public sealed class StaticFileServer : IDisposable
         for (var attempt = 0; ; attempt++)
         {
             var chosen = port == 0 ? FreePort() : port;
-            listener.Prefixes.Clear();
+
+            // A listener whose start failed is closed with it: each attempt takes a new one.
+            if (attempt > 0) listener = new HttpListener();
             listener.Prefixes.Add($"http://127.0.0.1:{chosen}/");
             try
             {

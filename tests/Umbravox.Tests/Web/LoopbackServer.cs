@@ -6,7 +6,7 @@ namespace Umbravox.Tests.Web;
 /// <summary>A real HTTP server on 127.0.0.1 with a free port, answering each path with a scripted handler.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private HttpListener listener = new();
     private readonly Dictionary<string, Func<HttpListenerResponse, Task>> routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private int requestCount;
@@ -16,7 +16,9 @@ internal sealed class LoopbackServer : IDisposable
         for (var attempt = 0; ; attempt++)
         {
             var port = FreePort();
-            listener.Prefixes.Clear();
+
+            // A listener whose start failed is closed with it: each attempt takes a new one.
+            if (attempt > 0) listener = new HttpListener();
             listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
