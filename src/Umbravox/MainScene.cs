@@ -74,7 +74,7 @@ public static class MainScene
         [
             new ScreenColumn(280, 1, [new EmfDetectorModule(systems, geiger), new DetectorHistoryModule(systems)]),
             new ScreenColumn(280, 1.6f, [new SpiritBoxModule(ghost, app, sounds)]),
-            new ScreenColumn(280, 1, [new SpectrumModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
+            new ScreenColumn(280, 1, [new FrequencyBandsModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
         ]);
         nav.AddControlKey(Key.A, "SoundSwitch");
         nav.AddControlKey(Key.X, "GeigerSwitch");

@@ -11,7 +11,7 @@ using Spectrum = Umbravox.Instruments.Audio;
 namespace Umbravox.Modules.Instruments;
 
 /// <summary>The two spectrum rows, the static in phosphor and the ghost voice in amber; the spectrum also fades the static in.</summary>
-public sealed class SpectrumModule(SceneObject systems, AudioSource staticChannel, AudioSource ghostVoice) : IScreenModule
+public sealed class FrequencyBandsModule(SceneObject systems, AudioSource staticChannel, AudioSource ghostVoice) : IScreenModule
 {
     public const float Height = 140;
 
