@@ -33,12 +33,25 @@ public sealed class SettingsFit : Component
     {
         var column = Owner.Get<Stack>();
         if (column == null) return;
-        var now = (Owner.Bounds, Owner.Children.Count(c => c.Shown));
+        var now = (Owner.Bounds, ShownChildren());
         if (now == laidOut) return;
         laidOut = now;
 
         Loosen();
         if (column.ContentLength() > Owner.Bounds.Height - footRoom) Tighten();
+    }
+
+    // Counted by hand: it runs every frame the screen is open, and a query would allocate.
+    private int ShownChildren()
+    {
+        int shown = 0;
+        var children = Owner.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Shown) shown++;
+        }
+
+        return shown;
     }
 
     private void Loosen()
