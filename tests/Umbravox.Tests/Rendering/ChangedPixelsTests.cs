@@ -51,6 +51,28 @@ public class ChangedPixelsTests
         AssertNear(panel.Color, surface.PixelAt(500, 900));
     }
 
+    [Fact]
+    public void AGlowingColumnEasedDownToNothingStopsChangingThePicture()
+    {
+        var t = TestApp.Bare();
+        var column = t.Object("Column", x: 200, y: 800, w: 60, h: 100);
+        column.Add(new Image { Color = Red, Glow = 6 });
+        using var surface = new FrameSurface(t.Scene.Services.Fonts, bands: 4);
+        t.Scene.Present = s => surface.Render(s, 1);
+        t.Step();
+
+        // Easing by a fifth a frame reaches the subnormal floats, where a glow's reach overflows.
+        var scale = 1f;
+        for (int i = 0; i < 600; i++)
+        {
+            scale *= 0.8f;
+            column.LocalScale = new System.Numerics.Vector3(1, scale, 1);
+            t.Step();
+            foreach (var r in surface.ChangedRects) Assert.True(r.Top > 700, $"frame {i} at scale {scale} drew {r} again");
+            if (scale < 1e-30f) Assert.False(surface.Changed, $"frame {i} at scale {scale}");
+        }
+    }
+
     private static void AssertNear(Color expected, Color actual) =>
         Assert.True(Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) < 3 / 255f, $"{actual} is not {expected}");
 }
