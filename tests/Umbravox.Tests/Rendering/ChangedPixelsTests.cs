@@ -52,6 +52,28 @@ public class ChangedPixelsTests
     }
 
     [Fact]
+    public void ManySmallChangesFarApartAreDrawnAsStripsNotAsTheBoxAroundThem()
+    {
+        var t = TestApp.Bare();
+        t.Object("Panel", w: 540, h: 960).Add(new Image { Color = new Color(0.1f, 0.1f, 0.1f) });
+        var top = t.Object("Top", x: 20, y: 20, w: 100, h: 20).Add(new Image { Color = Red });
+        var bars = new List<Image>();
+        for (int i = 0; i < 16; i++) bars.Add(t.Object($"Bar{i}", x: 20 + i * 30, y: 900, w: 20, h: 20).Add(new Image { Color = Red }));
+        using var surface = new FrameSurface(t.Scene.Services.Fonts, bands: 4);
+        t.Scene.Present = s => surface.Render(s, 1);
+        t.Step();
+
+        top.Color = Blue;
+        foreach (var bar in bars) bar.Color = Blue;
+        t.Step();
+        long area = 0;
+        foreach (var r in surface.ChangedRects) area += (long)r.Width * r.Height;
+        Assert.True(area < 3 * 22 * 480, $"{area} pixels drawn again");
+        Assert.Equal(Blue, surface.PixelAt(30, 30));
+        Assert.Equal(Blue, surface.PixelAt(20 + 15 * 30 + 10, 910));
+    }
+
+    [Fact]
     public void AGlowingColumnEasedDownToNothingStopsChangingThePicture()
     {
         var t = TestApp.Bare();
