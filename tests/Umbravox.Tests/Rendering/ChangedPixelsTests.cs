@@ -44,11 +44,17 @@ public class ChangedPixelsTests
         AssertNear(panel.Color, surface.PixelAt(120, 320));
         Assert.Equal(Blue, surface.PixelAt(175, 375));
 
-        // The whole screen changes: worth the drawing threads.
+        // The whole screen changes: at this size still less than is worth the drawing threads.
         panel.Color = new Color(0.2f, 0.2f, 0.2f);
         t.Step();
-        Assert.True(surface.DrewInBands);
+        Assert.False(surface.DrewInBands);
         AssertNear(panel.Color, surface.PixelAt(500, 900));
+
+        // At twice the size in each direction it is worth them.
+        t.Scene.Present = s => surface.Render(s, 2);
+        t.Step();
+        Assert.True(surface.DrewInBands);
+        AssertNear(panel.Color, surface.PixelAt(1000, 1800));
     }
 
     [Fact]
