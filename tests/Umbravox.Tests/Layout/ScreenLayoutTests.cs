@@ -119,6 +119,13 @@ public sealed class ScreenLayoutTests
         Assert.Equal(settingsWidth, radio.Width, 0.01f);
         Assert.Equal(Math.Min(960, width - 48), app.At(History + "ListFrame").WorldRect.Width, 0.01f);
         Assert.Equal(width / 2, app.At(Custom + "ExportButton").WorldRect.CenterX, 0.01f);
+
+        // So does the promo panel's card.
+        app.At("/Root/PromoPanel").SetShown(true);
+        app.Step();
+        var card = app.At("/Root/PromoPanel/Card").WorldRect;
+        Assert.Equal(width / 2, card.CenterX, 0.01f);
+        Assert.Equal(settingsWidth, card.Width, 0.01f);
     }
 
     [Fact]
