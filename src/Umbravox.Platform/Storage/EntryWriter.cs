@@ -26,6 +26,8 @@ internal sealed class EntryWriter : IDisposable
     private readonly sqlite3_stmt upsert;
     private readonly sqlite3_stmt delete;
     private byte[] text = new byte[256];
+    private KeptRowsWriter? keptWriter;
+    private bool keptWriterTried;
 
     // Raw SQLite calls need the native library bound, which Microsoft.Data.Sqlite otherwise does on first use.
     static EntryWriter() => Batteries_V2.Init();
@@ -75,11 +77,36 @@ internal sealed class EntryWriter : IDisposable
                 break;
             default:
                 Check(raw.sqlite3_bind_text(upsert, 2, DateTimeTag));
-                value.DateTime.TryFormat(text, out var written, DateTimeText.Format, CultureInfo.InvariantCulture);
-                Check(raw.sqlite3_bind_text(upsert, 3, text.AsSpan(0, written)));
+                Check(raw.sqlite3_bind_text(upsert, 3, text.AsSpan(0, DateTimeText.Write(value.DateTime, text))));
                 break;
         }
         Run(upsert);
+    }
+
+    /// <summary>
+    /// Writes many kept rows: over the rows that hold their keys in one pass of the table where it can,
+    /// and every row as a put when some key is not in the table yet (or fresh: the table is new).
+    /// </summary>
+    public void Put(IKeptRows rows, bool fresh)
+    {
+        if (rows.Count == 0) return;
+        if (!fresh)
+        {
+            if (!keptWriterTried)
+            {
+                keptWriter = KeptRowsWriter.TryPrepare(db);
+                keptWriterTried = true;
+            }
+            if (keptWriter?.Update(rows) == rows.Count) return;
+        }
+        Span<byte> key = stackalloc byte[KeyValueContent.KeyBytes];
+        var value = new RowValue();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int length = rows.Key(i, key);
+            rows.GetValue(i, value);
+            Put(key[..length], value.Value);
+        }
     }
 
     /// <summary>Removes the key's row, if there is one.</summary>
@@ -93,6 +120,7 @@ internal sealed class EntryWriter : IDisposable
     {
         upsert.Dispose();
         delete.Dispose();
+        keptWriter?.Dispose();
     }
 
     private static sqlite3_stmt Statement(sqlite3 db, string sql)

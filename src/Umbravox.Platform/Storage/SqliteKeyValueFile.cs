@@ -369,15 +369,40 @@ internal sealed class SqliteKeyValueFile : IDisposable
             else writer!.Delete(Content.KeyUtf8(changed));
             writes++;
         }
-        var kept = Content.KeptChanges;
-        foreach (var i in kept.LastOfEachInTableOrder())
-        {
-            if (kept.IsRemoval(i)) writer!.Delete(kept.KeyUtf8(i));
-            else writer!.Put(kept.KeyUtf8(i), kept.Value(i));
-            writes++;
-        }
+        writes += WriteKept(writer!, fresh: false);
         Faults?.Invoke(SyncStage.Commit);
         transaction.Commit();
+        return writes;
+    }
+
+    /// <summary>
+    /// The kept changes in the order they were made: each run of single changes by the last change of
+    /// every key, then the row set that follows it. Returns the rows written or deleted.
+    /// </summary>
+    private int WriteKept(EntryWriter entries, bool fresh)
+    {
+        var kept = Content.KeptChanges;
+        int writes = 0, start = 0;
+        for (int k = 0; k <= kept.RowSetCount; k++)
+        {
+            int end = k < kept.RowSetCount ? kept.RowSet(k).At : kept.Count;
+            foreach (var i in kept.LastOfEachInTableOrder(start, end))
+            {
+                if (kept.IsRemoval(i))
+                {
+                    // A fresh table has nothing to remove but what a row set before put.
+                    if (fresh && k == 0) continue;
+                    entries.Delete(kept.KeyUtf8(i));
+                }
+                else entries.Put(kept.KeyUtf8(i), kept.Value(i));
+                writes++;
+            }
+            if (k == kept.RowSetCount) break;
+            var rows = kept.RowSet(k).Rows;
+            entries.Put(rows, fresh);
+            writes += rows.Count;
+            start = end;
+        }
         return writes;
     }
 
@@ -416,13 +441,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
                     Content.TryGet(key, out var value);
                     insert.Put(Content.KeyUtf8(key), value);
                 }
-                var kept = Content.KeptChanges;
-                foreach (var i in kept.LastOfEachInTableOrder())
-                {
-                    if (kept.IsRemoval(i)) continue;
-                    insert.Put(kept.KeyUtf8(i), kept.Value(i));
-                    written++;
-                }
+                written += WriteKept(insert, fresh: true);
                 Faults?.Invoke(SyncStage.WriteWhole);
                 transaction.Commit();
             }

@@ -24,6 +24,9 @@ internal sealed unsafe class SqliteRows : IDisposable
         this.direct = direct && DirectCalls.Value;
     }
 
+    /// <summary>True when the loaded library is the one SqliteNative binds to.</summary>
+    public static bool DirectCallsAvailable => DirectCalls.Value;
+
     /// <summary>True when reads go through the direct calls rather than SQLitePCL.</summary>
     public bool Direct => direct;
 

@@ -205,10 +205,23 @@ public sealed class SaveSystem : Component
     /// <summary>Puts the records under the indexes from "from" on and the count they end at, and removes the keys from there up to stored.</summary>
     private static void WriteRecords(ISaveFile file, ReadOnlySpan<Word> records, int from, int stored)
     {
-        int to = from + records.Length;
-        file.PutInt(CountKey, to);
         Span<char> key = stackalloc char[48];
         for (int i = 0; i < records.Length; i++) PutRecord(file, key, from + i, records[i]);
+        EndRecords(file, from + records.Length, stored);
+    }
+
+    /// <summary>As WriteRecords for many records, a copy of them that the file asks for each row as the sync writes it.</summary>
+    private static void WriteRecords(ISaveFile file, Word[] records, int from, int stored)
+    {
+        file.PutKept(new HistoryRewrite(records, from));
+        EndRecords(file, from + records.Length, stored);
+    }
+
+    /// <summary>Puts the count the records end at, and removes the keys from there up to stored.</summary>
+    private static void EndRecords(ISaveFile file, int to, int stored)
+    {
+        file.PutInt(CountKey, to);
+        Span<char> key = stackalloc char[48];
 
         // Keys past the count would never be read again; they go, so a later count that falls short of the records means damage.
         for (int i = to; i < stored; i++)
@@ -269,7 +282,11 @@ public sealed class SaveSystem : Component
 
     private sealed record HistoryRead(ISaveFile File, HistoryLoad Load);
 
-    private static void PutRecords(ISaveFile file, List<Word> history) => WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
+    private static void PutRecords(ISaveFile file, List<Word> history)
+    {
+        if (history.Count < WriteOnWorkerFrom) WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
+        else WriteRecords(file, history.ToArray(), 0, 0);
+    }
 
     private static void PutRecord(ISaveFile file, Span<char> key, int i, Word record)
     {
