@@ -71,6 +71,14 @@ internal sealed unsafe class SqliteRows : IDisposable
         }
     }
 
+    /// <summary>Binds text to parameter index (from 1) and starts the query over, for running it again.</summary>
+    public void Rebind(int index, string text)
+    {
+        raw.sqlite3_reset(statement);
+        var rc = raw.sqlite3_bind_text(statement, index, text);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+    }
+
     public long Int64(int column) => direct ? SqliteNative.ColumnInt64(handle, column) : raw.sqlite3_column_int64(statement, column);
 
     public double Double(int column) => direct ? SqliteNative.ColumnDouble(handle, column) : raw.sqlite3_column_double(statement, column);

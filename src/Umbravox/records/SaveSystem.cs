@@ -47,6 +47,9 @@ public sealed class SaveSystem : Component
     // records take a good part of a second, and nothing on screen needs them until a word is logged or
     // the history is opened. Whoever needs them first waits for the read.
     private Task<HistoryRead>? historyRead;
+
+    // The newest records, read apart in a few milliseconds, for the history screen to list meanwhile.
+    private Task<HistoryPreview?>? historyPeek;
     private ISaveFile? historyFile;
     private List<Word>? history;
 
@@ -75,6 +78,12 @@ public sealed class SaveSystem : Component
 
     public static string CustomWordKey(int i) => CustomWordKeyPrefix + i.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Records the history screen can list before the whole history is read.</summary>
+    public const int PreviewRecords = 64;
+
+    /// <summary>The newest records read apart while the whole history is still being read, once there; null before, or when there are none.</summary>
+    public HistoryPreview? HistoryPreview => historyPeek is { IsCompletedSuccessfully: true } peek ? peek.Result : null;
+
     /// <summary>True once the history's records are read whole and wait for WordHistory to take them.</summary>
     public bool IsWordHistoryReady => historyRead is { IsCompleted: true };
 
@@ -84,6 +93,7 @@ public sealed class SaveSystem : Component
         var store = Platform.SaveFiles;
         var log = Log;
         var now = Platform.Clock.Now;
+        historyPeek = Task.Run(() => HistoryPreview.Read(store, PreviewRecords));
         historyRead = Task.Run(() => ReadWordHistory(store, log, now));
     }
 

@@ -77,7 +77,7 @@ public class WordHistoryTests
         using var reading = new ManualResetEventSlim();
         var again = files.Reopen();
         // The guard only keeps a regression from hanging the run: a frame that waited would fail below.
-        again.Opening = name =>
+        again.Opening = again.Peeking = name =>
         {
             if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
         };
@@ -104,6 +104,59 @@ public class WordHistoryTests
         Assert.Equal("30", history.textEntries!.Text);
         Assert.Equal(30, history.myScroller.RowCount);
         Assert.Equal("W29", history.myScroller.RowView(0)!.Get<WordCellView>()!.Record!.word);
+    }
+
+    [Fact]
+    public void TheNewestRecordsAreListedBeforeTheReadEndsAndOneDeletedMeanwhileLeavesTheHistoryOnceItIsRead()
+    {
+        var files = new MemorySaveFileStore();
+        var app = WithRecords(100, files);
+        using var reading = new ManualResetEventSlim();
+        var again = files.Reopen();
+        again.Opening = name =>
+        {
+            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
+        };
+        app.Scene.NotifyQuit();
+        var next = new TestApp(saveFiles: again);
+        next.Step();
+        Panels.Instance.OnButtonOpenWordHistory();
+        var history = WordHistory.get;
+        var list = history.myScroller!;
+        next.StepUntil(() => list.RowView(0)?.Get<WordCellView>()?.Record != null, "the newest rows listed");
+        Assert.False(history.IsLoaded);
+        Assert.False(history.loadingIndicator!.Shown);
+        Assert.Equal("100", history.textEntries!.Text);
+        Assert.Equal(100, list.RowCount);
+        Assert.Equal("W99", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+
+        // Rows older than the preview wait for the read, with nothing to delete.
+        list.Scroll.Offset = list.Scroll.MaxOffset;
+        next.Step();
+        var oldest = list.RowView(99)!.Get<WordCellView>()!;
+        Assert.Null(oldest.Record);
+        Assert.False(oldest.deleteButton!.Shown);
+
+        list.Scroll.ScrollToStart();
+        next.Step();
+        list.RowView(0)!.Get<WordCellView>()!.OnButtonDelete();
+        next.Step();
+        Assert.Equal("99", history.textEntries.Text);
+        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal(100, again.Peek(SaveSystem.HistoryFileName, [SaveSystem.CountKey])[0]);
+
+        reading.Set();
+        next.StepUntil(() => history.IsLoaded && !SaveSystem.get.IsWritingHistory, "the history read");
+        next.Step();
+        Assert.Equal(Enumerable.Range(0, 99).Select(i => "W" + i), history.history.Select(w => w.word));
+        Assert.Equal("99", history.textEntries.Text);
+        Assert.Equal(99, list.RowCount);
+        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal(99, again.Peek(SaveSystem.HistoryFileName, [SaveSystem.CountKey])[0]);
+        next.Restart().Step();
+        var restarted = WordHistory.get.history;
+        Assert.Equal(99, restarted.Count);
+        Assert.Equal("W98", restarted[^1].word);
     }
 
     [Fact]

@@ -88,6 +88,30 @@ public class SqliteSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void APeekReadsAFewKeysOfAStoredFileAsTheyAreAndNothingOfAFileItCannotRead()
+    {
+        using (var store = new SqliteSaveFileStore(folder.Path, log))
+        {
+            var file = store.Open("wordHistory.es3");
+            file.PutInt("count", 3);
+            file.PutString("word", "भूत");
+            file.PutDateTime("time", new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Local));
+            Assert.True(file.Sync());
+
+            // Committed but still in the write-ahead log, while the app has the file open.
+            file.PutFloat("strength", 0.25f);
+            Assert.True(file.Sync());
+            Assert.Equal<object?>([3, "भूत", new DateTime(2024, 5, 6, 7, 8, 9), 0.25f, null], store.Peek("wordHistory.es3", ["count", "word", "time", "strength", "missing"]));
+        }
+
+        using var again = new SqliteSaveFileStore(folder.Path, log);
+        Assert.Equal<object?>([null], again.Peek("customWords.es3", ["count"]));
+        File.WriteAllText(folder.File("customWords.es3"), "not a database");
+        Assert.Equal<object?>([null], again.Peek("customWords.es3", ["count"]));
+        Assert.Equal("not a database", File.ReadAllText(folder.File("customWords.es3")));
+    }
+
+    [Fact]
     public void OneNameOpenedFromManyThreadsAtOnceIsReadOnceForAll()
     {
         using (var store = new SqliteSaveFileStore(folder.Path, log))
