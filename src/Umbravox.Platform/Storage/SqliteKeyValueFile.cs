@@ -67,8 +67,12 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private bool storedLost;
     private bool wholeWantedLogged;
 
-    private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults)
+    // Takes the rows of the keys it keeps at every read of the file, the first and those after it was held back.
+    private readonly IRowKeeper? keeper;
+
+    private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults, IRowKeeper? keeper)
     {
+        this.keeper = keeper;
         this.log = log;
         this.reports = reports;
         Faults = faults;
@@ -109,7 +113,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
     /// </summary>
     public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null, IRowKeeper? keeper = null)
     {
-        var file = new SqliteKeyValueFile(folder, name, log, reports, faults);
+        var file = new SqliteKeyValueFile(folder, name, log, reports, faults, keeper);
         AsideCopy.RemoveLeftovers(file.path);
         file.Adopt(StoredFileReader.Read(file.path, name, retry: true, keeper));
         return file;
@@ -207,8 +211,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     /// <summary>
     /// For a held-back file: tries to read the stored file again, on a worker, at most every few
-    /// seconds (wait: now, and until the attempt ends). True once it has been read: memory then holds
-    /// what is stored, and keepSessionChanges puts what this session changed over it; otherwise the
+    /// seconds (wait: now, and until the attempt ends), its keeper taking the rows it keeps as before.
+    /// True once it has been read: memory then holds what is stored, and keepSessionChanges puts what this session changed over it; otherwise the
     /// owner puts back what the session added. False while it is still held back.
     /// </summary>
     public bool TryReload(bool wait = false, bool keepSessionChanges = false)
@@ -217,8 +221,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
         if (reloading is null)
         {
             if (!wait && sinceOpen.Elapsed < nextReload) return false;
-            var (file, name) = (path, Name);
-            reloading = Task.Run(() => StoredFileReader.Read(file, name, retry: false));
+            var (file, name, rows) = (path, Name, keeper);
+            reloading = Task.Run(() => StoredFileReader.Read(file, name, retry: false, rows));
         }
         if (wait) reloading.Wait();
         if (!reloading.IsCompleted) return false;

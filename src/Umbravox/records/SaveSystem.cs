@@ -37,6 +37,7 @@ public sealed class SaveSystem : Component
     // meanwhile follows as soon as it has.
     private Task? historyWrite;
     private bool saveWaiting;
+    private bool clearWaiting;
     private int storedCustomCount;
 
     // Set when a file was set aside: its next save clears it and writes it whole and clean.
@@ -51,6 +52,9 @@ public sealed class SaveSystem : Component
     // The newest records, read apart in a few milliseconds, for the history screen to list meanwhile.
     private Task<HistoryPreview?>? historyPeek;
     private ISaveFile? historyFile;
+
+    // Takes the file's record rows at each read of it: at start, and when a file held back is read at last.
+    private HistoryRows? historyRows;
     private List<Word>? history;
 
     public SaveSystem() => SceneSingletons.Register(this);
@@ -206,6 +210,11 @@ public sealed class SaveSystem : Component
             Log.Error($"{HistoryFileName} could not be rewritten: {(e as AggregateException)?.InnerException?.Message ?? e.Message}");
         }
         historyWrite = null;
+        if (clearWaiting)
+        {
+            clearWaiting = false;
+            ClearHistoryFile();
+        }
         if (!saveWaiting) return;
         saveWaiting = false;
         SaveWordHistory(history!);
@@ -252,6 +261,7 @@ public sealed class SaveSystem : Component
         var read = (historyRead ?? throw new InvalidOperationException("The history is read once, after Awake.")).GetAwaiter().GetResult();
         historyRead = null;
         historyFile = read.File;
+        historyRows = read.Rows;
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
         Log.Info($"{HistoryFileName}: {read.Load.Records.Count.ToString(CultureInfo.InvariantCulture)} records taken");
@@ -269,7 +279,7 @@ public sealed class SaveSystem : Component
         var rows = new HistoryRows();
         var file = store.Open(HistoryFileName, rows);
         if (file.IsHeldBack || !store.Exists(HistoryFileName))
-            return new HistoryRead(file, new HistoryLoad(new List<Word>(64), 0, 0, new LoadProblems()));
+            return new HistoryRead(file, rows, new HistoryLoad(new List<Word>(64), 0, 0, new LoadProblems()));
         var load = HistoryFileReader.Read(file, now, rows);
         rows.Release();
         if (load.Problems.Any || file.MustBeWrittenWhole)
@@ -287,10 +297,10 @@ public sealed class SaveSystem : Component
             file.Sync();
             load = load with { Count = load.Records.Count, Whole = load.Records.Count, Rewritten = true };
         }
-        return new HistoryRead(file, load);
+        return new HistoryRead(file, rows, load);
     }
 
-    private sealed record HistoryRead(ISaveFile File, HistoryLoad Load);
+    private sealed record HistoryRead(ISaveFile File, HistoryRows Rows, HistoryLoad Load);
 
     private static void PutRecords(ISaveFile file, List<Word> history)
     {
@@ -324,7 +334,8 @@ public sealed class SaveSystem : Component
     private void MergeStoredHistory()
     {
         var file = HistoryFile;
-        var load = HistoryFileReader.Read(file, Platform.Clock.Now);
+        var load = HistoryFileReader.Read(file, Platform.Clock.Now, historyRows);
+        historyRows?.Release();
         var records = history!;
         int added = records.Count;
         TakeStoredHistory(load, atStart: false);
@@ -334,11 +345,21 @@ public sealed class SaveSystem : Component
         if (Panels.Exists && Panels.Instance.wordHistory is { IsOpen: true }) WordHistory.get.Show();
     }
 
-    /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>
+    /// <summary>Empties the history file and syncs it, which removes the stored file; after a rewrite still running, without waiting for it.</summary>
     public void DeleteWordHistory()
     {
-        // A rewrite still running owns the file: it ends first (it is the file's last few seconds at most).
-        if (historyWrite != null) EndHistoryWrite(wait: true);
+        // A rewrite still running owns the file: the file is emptied as soon as it ends, and saves asked meanwhile follow.
+        if (historyWrite != null)
+        {
+            clearWaiting = true;
+            saveWaiting = false;
+            return;
+        }
+        ClearHistoryFile();
+    }
+
+    private void ClearHistoryFile()
+    {
         var file = HistoryFile;
         file.Clear();
         storedHistoryCount = 0;
