@@ -25,6 +25,13 @@ internal sealed class EntryWriter : IDisposable
     private readonly sqlite3 db;
     private readonly sqlite3_stmt upsert;
     private readonly sqlite3_stmt delete;
+
+    // A sync's transaction through statements compiled once: through the connection's own
+    // transaction object, beginning and committing cost more than the few rows of a save.
+    private readonly sqlite3_stmt begin;
+    private readonly sqlite3_stmt commit;
+    private readonly sqlite3_stmt rollback;
+    private readonly sqlite3_stmt deleteAll;
     private byte[] text = new byte[256];
     private KeptRowsWriter? keptWriter;
     private bool keptWriterTried;
@@ -32,27 +39,49 @@ internal sealed class EntryWriter : IDisposable
     // Raw SQLite calls need the native library bound, which Microsoft.Data.Sqlite otherwise does on first use.
     static EntryWriter() => Batteries_V2.Init();
 
-    private EntryWriter(sqlite3 db, sqlite3_stmt upsert, sqlite3_stmt delete)
+    private EntryWriter(sqlite3 db, sqlite3_stmt[] statements)
     {
         this.db = db;
-        this.upsert = upsert;
-        this.delete = delete;
+        (upsert, delete, begin, commit, rollback, deleteAll) = (statements[0], statements[1], statements[2], statements[3], statements[4], statements[5]);
     }
 
-    /// <summary>Prepares both statements on the connection; throws SqliteException when SQLite refuses them.</summary>
+    /// <summary>Prepares the statements on the connection; throws SqliteException when SQLite refuses them.</summary>
     public static EntryWriter Prepare(SqliteConnection connection)
     {
         var db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
-        var upsert = Statement(db, UpsertSql);
+        string[] sql = [UpsertSql, DeleteSql, "BEGIN IMMEDIATE", "COMMIT", "ROLLBACK", "DELETE FROM entries"];
+        var statements = new List<sqlite3_stmt>(sql.Length);
         try
         {
-            return new EntryWriter(db, upsert, Statement(db, DeleteSql));
+            foreach (var text in sql) statements.Add(Statement(db, text));
+            return new EntryWriter(db, [.. statements]);
         }
         catch
         {
-            upsert.Dispose();
+            foreach (var statement in statements) statement.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Begins a write transaction; SQLite waits for a file another connection holds busy, as the connection's busy timeout says.</summary>
+    public void Begin() => Run(begin);
+
+    /// <summary>Commits the transaction Begin began.</summary>
+    public void Commit() => Run(commit);
+
+    /// <summary>Rolls back the transaction Begin began, if one is open; never throws.</summary>
+    public void Rollback()
+    {
+        if (raw.sqlite3_get_autocommit(db) != 0) return;
+        raw.sqlite3_step(rollback);
+        raw.sqlite3_reset(rollback);
+    }
+
+    /// <summary>Removes every row; returns how many.</summary>
+    public int DeleteAll()
+    {
+        Run(deleteAll);
+        return raw.sqlite3_changes(db);
     }
 
     /// <summary>Writes the key's row with the value, replacing any row it had.</summary>
@@ -120,6 +149,10 @@ internal sealed class EntryWriter : IDisposable
     {
         upsert.Dispose();
         delete.Dispose();
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
+        deleteAll.Dispose();
         keptWriter?.Dispose();
     }
 

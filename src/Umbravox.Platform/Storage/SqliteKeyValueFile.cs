@@ -16,6 +16,9 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private const string CreateTable =
         "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL) WITHOUT ROWID";
 
+    // How long a write waits for a file another connection holds busy.
+    private static readonly TimeSpan BusyWait = TimeSpan.FromSeconds(2);
+
     // Longest pause between two reads of a held-back file.
     private static readonly TimeSpan LongestReloadPause = TimeSpan.FromSeconds(10);
 
@@ -357,25 +360,28 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     private int WriteChanges()
     {
-        var db = EnsureConnection();
+        EnsureConnection();
+        var entries = writer!;
         var writes = 0;
-        using var transaction = db.BeginTransaction();
-        if (Content.Cleared)
+        entries.Begin();
+        try
         {
-            using var deleteAll = db.CreateCommand();
-            deleteAll.Transaction = transaction;
-            deleteAll.CommandText = "DELETE FROM entries";
-            writes += deleteAll.ExecuteNonQuery();
+            if (Content.Cleared) writes += entries.DeleteAll();
+            foreach (var changed in InTableOrder(Content.ChangedKeys))
+            {
+                if (Content.TryGet(changed, out var value)) entries.Put(Content.KeyUtf8(changed), value);
+                else entries.Delete(Content.KeyUtf8(changed));
+                writes++;
+            }
+            writes += WriteKept(entries, fresh: false);
+            Faults?.Invoke(SyncStage.Commit);
+            entries.Commit();
         }
-        foreach (var changed in InTableOrder(Content.ChangedKeys))
+        catch
         {
-            if (Content.TryGet(changed, out var value)) writer!.Put(Content.KeyUtf8(changed), value);
-            else writer!.Delete(Content.KeyUtf8(changed));
-            writes++;
+            entries.Rollback();
+            throw;
         }
-        writes += WriteKept(writer!, fresh: false);
-        Faults?.Invoke(SyncStage.Commit);
-        transaction.Commit();
         return writes;
     }
 
@@ -503,6 +509,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
         {
             Execute(db, "PRAGMA journal_mode=WAL");
             Execute(db, "PRAGMA synchronous=NORMAL");
+            // The writer's own statements wait in SQLite for a file another connection holds busy.
+            Execute(db, $"PRAGMA busy_timeout={(int)BusyWait.TotalMilliseconds}");
             return (db, EntryWriter.Prepare(db));
         }
         catch
@@ -557,7 +565,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             // Pooled connections would keep the file open after Close, holding its log and blocking renames.
             Pooling = false,
             // Seconds to wait for a file another connection holds busy.
-            DefaultTimeout = 2,
+            DefaultTimeout = (int)BusyWait.TotalSeconds,
         };
         var db = new SqliteConnection(builder.ToString());
         try
@@ -580,12 +588,12 @@ internal sealed class SqliteKeyValueFile : IDisposable
     {
         using var db = OpenConnection(":memory:", SqliteOpenMode.Memory);
         Execute(db, CreateTable);
-        using var transaction = db.BeginTransaction();
         using var writer = EntryWriter.Prepare(db);
+        writer.Begin();
         StoredValue[] values = [StoredValue.FromInt(1), StoredValue.FromFloat(0.5f), StoredValue.FromText("w"), StoredValue.FromDateTime(DateTime.Now)];
         for (int i = 0; i < values.Length; i++) writer.Put([(byte)'k', (byte)('0' + i)], values[i]);
         writer.Delete("k0"u8);
-        transaction.Commit();
+        writer.Commit();
     }
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? transaction = null)
