@@ -26,6 +26,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private HistoryPreview? preview;
     private List<Word>? previewShown;
     private readonly List<Word> deletedEarly = [];
+    private bool listedLogged;
 
     public WordHistory() => SceneSingletons.Register(this);
 
@@ -140,6 +141,11 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
         shownCount = records?.Count ?? (preview != null ? preview.Count - deletedEarly.Count : 0);
         textEntries?.Text = showWhenRead && preview == null ? "" : shownCount.ToString(CultureInfo.InvariantCulture);
         myScroller?.Reload();
+        if (!listedLogged && (records != null || preview != null))
+        {
+            listedLogged = true;
+            Log.Info($"{SaveSystem.HistoryFileName}: the history screen lists the newest records{(records == null ? ", before the whole history is read" : "")}");
+        }
     }
 
     public void OnButtonClearList()
