@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Umbravox.Platform.Logging;
@@ -185,10 +186,12 @@ public sealed class SaveSystem : Component
         // The records are taken as they are now; the history may change while the worker writes.
         var records = new Word[history.Count - from];
         history.CopyTo(from, records, 0, records.Length);
+        var log = Log;
         historyWrite = Task.Run(() =>
         {
+            var clock = Stopwatch.StartNew();
             WriteRecords(file, records, from, stored);
-            file.Sync();
+            if (file.Sync()) log.Info($"{HistoryFileName}: {records.Length.ToString(CultureInfo.InvariantCulture)} records from index {from.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
         });
     }
 
