@@ -18,6 +18,22 @@ public class WordHistoryTests
         return app;
     }
 
+    /// <summary>A restart over records saved before, whose history read (and peek, with peekWaitsToo) waits until reading is set.</summary>
+    private static TestApp RestartedWhileTheReadWaits(int count, ManualResetEventSlim reading, bool peekWaitsToo, out MemorySaveFileStore again)
+    {
+        var files = new MemorySaveFileStore();
+        var app = WithRecords(count, files);
+        again = files.Reopen();
+        // The guard only keeps a regression from hanging the run: a frame that waited would fail the test.
+        again.Opening = name =>
+        {
+            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
+        };
+        if (peekWaitsToo) again.Peeking = again.Opening;
+        app.Scene.NotifyQuit();
+        return new TestApp(saveFiles: again);
+    }
+
     [Fact]
     public void RecordsComeBackInOrderAfterARestartAndADeletionLeavesAWholeFile()
     {
@@ -72,17 +88,8 @@ public class WordHistoryTests
     [Fact]
     public void OpeningBeforeTheReadEndsShowsThatItIsLoadingAndNoFrameWaitsForTheRead()
     {
-        var files = new MemorySaveFileStore();
-        var app = WithRecords(30, files);
         using var reading = new ManualResetEventSlim();
-        var again = files.Reopen();
-        // The guard only keeps a regression from hanging the run: a frame that waited would fail below.
-        again.Opening = again.Peeking = name =>
-        {
-            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
-        };
-        app.Scene.NotifyQuit();
-        var next = new TestApp(saveFiles: again);
+        var next = RestartedWhileTheReadWaits(30, reading, peekWaitsToo: true, out _);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         next.Step(30);
         Panels.Instance.OnButtonOpenWordHistory();
@@ -109,16 +116,8 @@ public class WordHistoryTests
     [Fact]
     public void TheNewestRecordsAreListedBeforeTheReadEndsAndOneDeletedMeanwhileLeavesTheHistoryOnceItIsRead()
     {
-        var files = new MemorySaveFileStore();
-        var app = WithRecords(100, files);
         using var reading = new ManualResetEventSlim();
-        var again = files.Reopen();
-        again.Opening = name =>
-        {
-            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
-        };
-        app.Scene.NotifyQuit();
-        var next = new TestApp(saveFiles: again);
+        var next = RestartedWhileTheReadWaits(100, reading, peekWaitsToo: false, out var again);
         next.Step();
         Panels.Instance.OnButtonOpenWordHistory();
         var history = WordHistory.get;
