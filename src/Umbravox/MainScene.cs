@@ -72,9 +72,10 @@ public static class MainScene
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,
         [
-            new ScreenColumn(280, 1, [new EmfDetectorModule(systems, geiger), new DetectorHistoryModule(systems)]),
-            new ScreenColumn(280, 1.6f, [new SpiritBoxModule(ghost, app, sounds)]),
-            new ScreenColumn(280, 1, [new FrequencyBandsModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
+            // The minimums fill a 5:4 window: the detector's heading and readings then fit at their full size.
+            new ScreenColumn(480, 0.5f, [new EmfDetectorModule(systems, geiger), new DetectorHistoryModule(systems)]),
+            new ScreenColumn(330, 6, [new SpiritBoxModule(ghost, app, sounds)]),
+            new ScreenColumn(326, 3, [new FrequencyBandsModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
         ]);
         nav.AddControlKey(Key.A, "SoundSwitch");
         nav.AddControlKey(Key.X, "GeigerSwitch");

@@ -192,7 +192,8 @@ public sealed unsafe partial class SdlWindow : IPresenter
         int x = (int)MathF.Round(offsetX), y = (int)MathF.Round(offsetY);
         if (stale)
         {
-            SDL_FillSurfaceRect(target, null, 0);
+            // Only a letterboxed window has bars to clear; the picture covers the rest.
+            if (x > 0 || y > 0 || Surface.PixelWidth < pw || Surface.PixelHeight < ph) SDL_FillSurfaceRect(target, null, 0);
             var all = new SDL_Rect { x = x, y = y, w = Surface.PixelWidth, h = Surface.PixelHeight };
             SDL_BlitSurface(picture, null, target, &all);
             SDL_UpdateWindowSurface(window);

@@ -48,6 +48,24 @@ public class BandedDrawingTests
         Assert.True(differ < a.Length / 2000, $"{differ} bytes differ");
     }
 
+    [Fact]
+    public void ASurfaceResizedKeepsItsMemoryWhileItFitsAndDrawsEachSizeAsANewSurfaceWould()
+    {
+        var app = new TestApp();
+        app.Step(30);
+        using var resized = new FrameSurface(app.Services.Fonts, bands: 4);
+        resized.Render(app.Scene, 1.5f);
+        var memory = resized.Pixels;
+        foreach (var scale in new[] { 1f, 1.25f, 2f })
+        {
+            resized.Render(app.Scene, scale);
+            using var fresh = new FrameSurface(app.Services.Fonts, bands: 4);
+            fresh.Render(app.Scene, scale);
+            Assert.Equal(Bytes(fresh), Bytes(resized));
+            if (scale <= 1.5f) Assert.Equal(memory, resized.Pixels);
+        }
+    }
+
     private static IEnumerable<Platform.Layout.LayoutRect> Glows(Platform.Runtime.SceneObject obj)
     {
         if (!obj.IsOpen) yield break;
