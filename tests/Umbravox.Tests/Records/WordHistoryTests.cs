@@ -101,11 +101,7 @@ public class WordHistoryTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"60 frames took {clock.Elapsed}");
 
         reading.Set();
-        for (int i = 0; i < 500 && !history.IsLoaded; i++)
-        {
-            Thread.Sleep(2);
-            next.Step();
-        }
+        next.StepUntil(() => history.IsLoaded, "the history read");
         next.Step();
         Assert.False(history.loadingIndicator.Shown);
         Assert.Equal("30", history.textEntries!.Text);
