@@ -7,17 +7,22 @@ namespace Umbravox.Platform.Hosting;
 
 /// <summary>
 /// The pixels a frame is drawn into, sized in device pixels; the window copies them to the screen.
-/// They keep the last frame: a new one draws only the rectangles that changed. A frame with much
-/// to draw is cut into horizontal bands drawn on several threads at once over the same memory; one
-/// with little is drawn on the calling thread, as waking the others would cost more than it saves.
+/// They keep the last frame: a new one draws only the rectangles that changed. A frame with a great
+/// deal to draw (a large window drawn whole) is cut into horizontal bands drawn on several threads
+/// at once over the same memory; any other is drawn on the calling thread, as waking the others
+/// would cost more than it saves.
 /// </summary>
 public sealed class FrameSurface : IDisposable
 {
     /// <summary>Fewest device pixel rows worth a band of their own.</summary>
     private const int MinBandHeight = 96;
 
-    /// <summary>Fewest changed pixels worth waking the drawing threads for: about a quarter of a 540 x 960 screen.</summary>
-    private const long MinBandedPixels = 128 * 1024;
+    /// <summary>
+    /// Fewest changed pixels worth waking the drawing threads for: about two 540 x 960 screens.
+    /// The main screen drawn whole at 540 x 960 takes about 1 ms on one thread; waking three more
+    /// to share it cost more in all than it saved, and its slowest frames came out slower.
+    /// </summary>
+    private const long MinBandedPixels = 1024 * 1024;
 
     private readonly SceneRenderer renderer;
     private readonly int maxBands;

@@ -13,6 +13,9 @@ namespace Umbravox.Platform.Rendering;
 /// </summary>
 public sealed class SceneRenderer(FontLibrary fonts)
 {
+    /// <summary>Smallest scale of an object that is drawn: a millionth of a design unit is no pixel at any size.</summary>
+    private const float MinDrawnScale = 1e-6f;
+
     private readonly RenderContext prepareContext = new(fonts);
     private readonly Dictionary<Graphic, DrawnGraphic> drawn = [];
     private SKRectI[] areas = new SKRectI[256];
@@ -101,7 +104,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
 
     private void Prepare(SceneObject obj, SKRect clip)
     {
-        if (!obj.Shown || obj.IsDestroyed || obj.LocalScale.X == 0 || obj.LocalScale.Y == 0) return;
+        if (!obj.Shown || obj.IsDestroyed || IsFlat(obj)) return;
         var matrix = ScreenMatrix(obj, screen);
         var components = obj.Components;
         bool masked = false;
@@ -198,6 +201,15 @@ public sealed class SceneRenderer(FontLibrary fonts)
         }
     }
 
+    /// <summary>
+    /// Whether an object is scaled too thin for anything of it to reach a pixel. A column easing
+    /// down to zero gets there only through the subnormal floats, where a glow's reach in object
+    /// units overflows to a rectangle as tall as the screen, damaged in every frame of the descent
+    /// (a second or more) while nothing is drawn.
+    /// </summary>
+    private static bool IsFlat(SceneObject obj) =>
+        !(MathF.Abs(obj.LocalScale.X) >= MinDrawnScale) || !(MathF.Abs(obj.LocalScale.Y) >= MinDrawnScale);
+
     private static SKMatrix ScreenMatrix(SceneObject obj, in SKMatrix screen)
     {
         var w = obj.World;
@@ -208,7 +220,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
     private void Draw(SceneObject obj, SKCanvas canvas, SKMatrix band, RenderContext context)
     {
         if (!obj.Shown || obj.IsDestroyed) return;
-        if (obj.LocalScale.X == 0 || obj.LocalScale.Y == 0) return;
+        if (IsFlat(obj)) return;
         var matrix = ScreenMatrix(obj, band);
         canvas.SetMatrix(in matrix);
 

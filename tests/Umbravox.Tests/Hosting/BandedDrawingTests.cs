@@ -7,8 +7,8 @@ namespace Umbravox.Tests.Hosting;
 public class BandedDrawingTests
 {
     [Theory]
-    [InlineData(1f)]
     [InlineData(1.75f)]
+    [InlineData(1.5f)]
     public void FramesDrawnInBandsOnSeveralThreadsEqualOneDrawnWhole(float scale)
     {
         var app = new TestApp("hi-IN");
@@ -30,6 +30,7 @@ public class BandedDrawingTests
         banded.Render(app.Scene, scale);
         Assert.Equal(1, whole.BandCount);
         Assert.Equal(4, banded.BandCount);
+        Assert.True(banded.DrewInBands);
         var a = Bytes(whole);
         var b = Bytes(banded);
 
