@@ -68,6 +68,9 @@ public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) 
             label.Font = FontLibrary.Mono;
             label.MinFontSize = 9;
             Slot(label.Owner, i, DetectorColumns);
+            // A reading shrunk to its slot in a narrow window still keeps apart from its neighbours.
+            label.Owner.Rect.OffsetMin = new Vector2(3, 0);
+            label.Owner.Rect.OffsetMax = new Vector2(-3, 0);
             detector.detectorStrengths.Add(label);
         }
 
