@@ -95,7 +95,7 @@ public sealed class HowItWorks : Component
         int all = picker?.wordList.Count ?? 0, names = picker?.NameCount ?? 0;
         int custom = WordsCustom.Exists ? WordsCustom.Instance.CustomWordCount : 0;
         textBank?.Text = string.Format(culture, Texts.Get("how_bank_value"), all - names, names, custom);
-        textStrength?.Text = string.Format(culture, Texts.Get("how_strength_value"), ghost.ghostStrength, ghost.eventTreshold);
+        textStrength?.Text = string.Format(culture, Texts.Get("how_strength_value"), ghost.ghostStrength.ToString("0.00", culture), ghost.eventTreshold.ToString("0.00", culture));
         textEvents?.Text = string.Format(culture, Texts.Get("how_events_value"), ghost.EventsThisRun, Minutes(Time.Time, culture));
         textWords?.Text = ghost.RecentEvents.Count == 0 ? Texts.Get("how_words_none") : string.Join("  ·  ", ghost.RecentEvents.Reverse().Select(e => e.Word.Length == 0 ? "\u2205" : e.Word));
         textSensor?.Text = Texts.Get(Platform.Sensors.HasAccelerometer ? "how_sensor_real" : "how_sensor_simulated");
@@ -108,7 +108,8 @@ public sealed class HowItWorks : Component
     private void ShowForecast()
     {
         if (LastForecast is not { } f) return;
-        textChance?.Text = string.Format(Platform.Device.Culture, Texts.Get("how_chance_value"), f.Chance * 100, f.MeanEvents);
+        var culture = Platform.Device.Culture;
+        textChance?.Text = string.Format(culture, Texts.Get("how_chance_value"), (f.Chance * 100).ToString("0", culture), f.MeanEvents.ToString("0.0", culture));
     }
 
     private static string Minutes(double seconds, CultureInfo culture) =>

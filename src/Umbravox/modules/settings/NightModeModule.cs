@@ -32,10 +32,10 @@ public sealed class NightModeModule(NightMode nightMode, float spaceBefore = 0) 
         dimmer.Rect.AnchorMin = new Vector2(Split, 0);
         dimmer.Rect.OffsetMin = new Vector2(Theme.Gap / 4, 0);
         var icon = new SceneObject("Icon", dimmer);
-        icon.Rect.AnchorMin = Vector2.Zero;
-        icon.Rect.AnchorMax = new Vector2(0, 1);
-        icon.Rect.OffsetMin = new Vector2(12, 18);
-        icon.Rect.OffsetMax = new Vector2(12 + 28, -18);
+        icon.Rect.AnchorMin = new Vector2(0, 0.5f);
+        icon.Rect.AnchorMax = new Vector2(0, 0.5f);
+        icon.Rect.OffsetMin = new Vector2(12, -14);
+        icon.Rect.OffsetMax = new Vector2(12 + 28, 14);
         icon.Add(new Image { IconPath = Icons.Brightness, IconStroke = 2.2f, Color = Theme.Phosphor, RaycastTarget = false });
 
         var sliderObj = new SceneObject("BrightnessSlider", dimmer);
