@@ -29,7 +29,7 @@ public static class Theme
 
     /// <summary>
     /// For dark rooms: deep reds on black, nothing green, blue or white, so the eyes stay used to the
-    /// dark; no colour's green or blue is above a sixth of its red (NightFamily).
+    /// dark; no colour's green or blue is above a sixth of its red.
     /// </summary>
     public static readonly Palette Night = new(
         Background: Color.FromHex("#000000"),

@@ -35,27 +35,32 @@ public sealed class HowItWorks : Component
     private float sinceRefresh = float.MaxValue;
     private float sinceForecast = float.MaxValue;
     private long lastFrame = -2;
+    private int bodyFrameRate = -1;
 
     /// <summary>The latest forecast shown, if one has come in.</summary>
     public EventForecast.Result? LastForecast { get; private set; }
 
-    public override void Start()
+    /// <summary>Writes the explanation with the numbers of the engine's tuning and the frame rate it runs at.</summary>
+    private void ShowBody(GhostController ghost)
     {
-        var ghost = SceneSingletons.Find<GhostController>();
-        if (ghost == null || textBody == null) return;
+        int rate = Platform.Lifetime.TargetFrameRate;
+        if (textBody == null || rate == bodyFrameRate) return;
+        bodyFrameRate = rate;
+        var culture = Platform.Device.Culture;
 
         // The roll is a float in [1, 100] below the percentage, so its chance per frame is (p - 1) / 99.
         float perFrame = Math.Clamp((ghost.chanceEventPercentage - 1) / 99f, 0, 1) * 100;
         textBody.Text = string.Format(
-            Platform.Device.Culture,
+            culture,
             Texts.Get("how_body"),
             ghost.eventTreshold,
             ghost.minimumTimeBetweenEvents,
             ghost.maximumTimeBetweenEvents,
-            perFrame.ToString("0.##", Platform.Device.Culture),
+            perFrame.ToString("0.##", culture),
             ghost.ghostEventCost,
             ghost.ghostUpdateMoveStrength,
-            ghost.ghostUpdateIntervalSeconds);
+            ghost.ghostUpdateIntervalSeconds,
+            rate);
     }
 
     public override void Update()
@@ -85,6 +90,7 @@ public sealed class HowItWorks : Component
         sinceRefresh += dt;
         if (sinceRefresh < refreshSeconds) return;
         sinceRefresh = 0;
+        ShowBody(ghost);
         ShowFigures(ghost);
     }
 
