@@ -39,7 +39,7 @@ public sealed class NightModeModule(NightMode nightMode, float spaceBefore = 0) 
         icon.Add(new Image { IconPath = Icons.Brightness, IconStroke = 2.2f, Color = Theme.Phosphor, RaycastTarget = false });
 
         var sliderObj = new SceneObject("BrightnessSlider", dimmer);
-        sliderObj.Rect.Fill(left: 48, top: 12, right: ValueWidth, bottom: 12);
+        sliderObj.Rect.Fill(left: 50, top: 12, right: ValueWidth + 8, bottom: 12);
         var slider = sliderObj.Add(new Slider
         {
             MinValue = NightMode.MinBrightness / 10f,
