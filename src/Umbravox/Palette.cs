@@ -26,8 +26,4 @@ public sealed record Palette(
     /// <summary>Every colour, in the order of the names above, so two palettes pair colour for colour.</summary>
     public IReadOnlyList<Color> Colors =>
         [Background, Panel, PanelRaised, Line, Phosphor, PhosphorDim, Amber, Danger, Text, TextDim, FocusRing, TextOnPhosphor, Dim, Shade, Highlight];
-
-    /// <summary>The names, in the same order as Colors.</summary>
-    public static IReadOnlyList<string> Names { get; } =
-        ["Background", "Panel", "PanelRaised", "Line", "Phosphor", "PhosphorDim", "Amber", "Danger", "Text", "TextDim", "FocusRing", "TextOnPhosphor", "Dim", "Shade", "Highlight"];
 }

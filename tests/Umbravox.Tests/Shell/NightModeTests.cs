@@ -80,8 +80,9 @@ public class NightModeTests
     [Fact]
     public void EveryNightColourIsADeepRedOnBlackAndTheDayPaletteDrawsAsBefore()
     {
-        Assert.Equal(Palette.Names.Count, Theme.Night.Colors.Count);
-        foreach (var (name, c) in Palette.Names.Zip(Theme.Night.Colors))
+        var names = typeof(Palette).GetConstructors()[0].GetParameters().Select(p => p.Name!).ToList();
+        Assert.Equal(names.Count, Theme.Night.Colors.Count);
+        foreach (var (name, c) in names.Zip(Theme.Night.Colors))
         {
             Assert.True(c.G <= c.R / 6 + 1e-6f && c.B <= c.R / 6 + 1e-6f, $"{name} of the night palette is not a deep red: {c}");
         }
