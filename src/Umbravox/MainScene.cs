@@ -28,6 +28,7 @@ public static class MainScene
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         var systems = new SceneObject("Systems", root);
         var lang = systems.Add(new LanguageDetector { languages = new LanguageRegistry(LanguageRegistry.BundledFolder) });
+        var nightMode = systems.Add(new NightMode());
         var app = systems.Add(new AppSpecific());
         var nav = systems.Add(new Navigator());
         var panels = systems.Add(new Panels());
@@ -81,9 +82,12 @@ public static class MainScene
         nav.AddControlKey(Key.X, "GeigerSwitch");
         nav.AddControlKey(Key.G, "GalleryButton");
         nav.AddControlKey(Key.C, "CameraButton");
+        nav.AddKey(Key.L, nightMode.OnButtonNightMode);
+        nav.AddKey(Key.LeftBracket, nightMode.Dimmer);
+        nav.AddKey(Key.RightBracket, nightMode.Brighter);
         nav.Help = HelpScreenView.Build(screens, panels);
         nav.WordHistory = HistoryScreenView.Build(screens, panels, history, app);
-        nav.Settings = SettingsScreenView.Build(screens, ghost, app, device,
+        nav.Settings = SettingsScreenView.Build(screens, ghost, app, device, panels,
         [
             new SettingsGroupModule("RadioPanel", [PitchSliderModule.Evp(ghost, app), PitchSliderModule.Microphone(ghost, app), PitchSliderModule.Signal(ghost, app)]),
             new DictionaryCountModule(picker, app, spaceBefore: 4),
@@ -91,8 +95,10 @@ public static class MainScene
             new ScreenButtonModule("PrivacyButton", Icons.Link, ghost.OnButtonPrivacyPolicy, "settings_privacy_policy", app),
             new ProximitySwitchModule(geiger, spaceBefore: 20),
             new SoundSwitchModule(sounds),
+            new NightModeModule(nightMode),
         ]);
         nav.CustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
+        nav.HowItWorks = HowItWorksScreenView.Build(screens, panels);
 
         // Panels and bars over the screens, each drawn above the ones before it.
         DevToolsView.Build(root, ghost, app).Add(new DebugDisable());

@@ -27,6 +27,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
     private int highestOrderSeen;
     private float drawnScale;
     private Color drawnBackground;
+    private ColorMap colors = ColorMap.Identity;
 
     /// <summary>Fills the screen behind everything.</summary>
     public Color Background { get; set; } = Color.FromHex("#050807");
@@ -46,7 +47,11 @@ public sealed class SceneRenderer(FontLibrary fonts)
         prepareContext.Frame = scene.Time.FrameCount;
         prepareContext.PixelScale = scale;
         var size = new SKRectI(0, 0, pixelWidth, pixelHeight);
-        if (size != whole || scale != drawnScale || Background != drawnBackground) redrawAll = true;
+        // Another palette or brightness changes every pixel.
+        var map = scene.Services.Colors;
+        if (size != whole || scale != drawnScale || Background != drawnBackground || map != colors) redrawAll = true;
+        colors = map;
+        prepareContext.Colors = map;
         whole = size;
         drawnScale = scale;
         drawnBackground = Background;
@@ -80,6 +85,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
     {
         context.Time = time;
         context.PixelScale = prepareContext.PixelScale;
+        context.Colors = colors;
         var band = SKMatrix.Concat(SKMatrix.CreateTranslation(0, -top), screen);
         var rects = Damage.Rects;
         for (int i = 0; i < rects.Length; i++)
@@ -92,7 +98,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
             canvas.ResetMatrix();
             canvas.Save();
             canvas.ClipRect(new SKRect(r.Left, from - top, r.Right, to - top));
-            canvas.Clear(Background.ToSkia());
+            canvas.Clear(context.Ink(Background));
             Draw(scene.Root, canvas, band, context);
             canvas.Restore();
         }

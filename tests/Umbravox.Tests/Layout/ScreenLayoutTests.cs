@@ -47,7 +47,8 @@ public sealed class ScreenLayoutTests
         { Custom + "ExportButton", new(24, 846, 492, 64), new(24, 1086, 692, 64) },
         { Help + "Tabs/RadioPage", new(24, 104, 238, 56), new(24, 104, 338, 56) },
         { Help + "Tabs/DetectorPage", new(278, 104, 238, 56), new(378, 104, 338, 56) },
-        { Help + "BodyFrame", new(24, 176, 492, 704), new(24, 176, 692, 944) },
+        { Help + "BodyFrame", new(24, 176, 492, 632), new(24, 176, 692, 872) },
+        { Help + "HowItWorksButton", new(24, 824, 492, 56), new(24, 1064, 692, 56) },
         { Help + "KeyboardLine", new(24, 888, 492, 58), new(24, 1128, 692, 58) },
     };
 
