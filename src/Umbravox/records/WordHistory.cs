@@ -66,13 +66,9 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
         if (records == null && SaveSystem.get.IsWordHistoryReady) _ = history;
-        if (!showWhenRead) return;
-        if (records != null)
-        {
-            if (previewShown == null) Show();
-            else Relist();
-        }
-        else if (preview == null && SaveSystem.get.HistoryPreview != null) Show();
+
+        // Shown while loading: listed once the records are read, or the preview as soon as it is there.
+        if (showWhenRead && (records != null || preview == null && SaveSystem.get.HistoryPreview != null)) Show();
     }
 
     private List<Word> TakeRecords()
@@ -81,6 +77,9 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
         records = taken;
         if (deletedEarly.Count > 0) DeleteEarlyDeletions(taken);
         preview = null;
+
+        // Taken by a ghost event, say: the list of the preview gives way at once, before any row is filled from the records.
+        if (previewShown != null) Relist();
         return taken;
     }
 
