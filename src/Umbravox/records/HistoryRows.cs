@@ -25,6 +25,11 @@ public sealed class HistoryRows : IRowKeeper
 
     private readonly Dictionary<int, HistoryRowBlock> blocks = [];
 
+    // Most records share their word with many others (a word list of hundreds): one string per word
+    // is kept, so a million records do not hold a million copies, nor a collection promote them.
+    private const int WordsShared = 1 << 16;
+    private readonly Dictionary<string, string> words = new(StringComparer.Ordinal);
+
     /// <summary>Rows taken.</summary>
     public int Count { get; private set; }
 
@@ -48,6 +53,8 @@ public sealed class HistoryRows : IRowKeeper
     public bool TakeText(ReadOnlySpan<byte> utf8Key, string value)
     {
         if (!Take(utf8Key, Word, out var block, out var i)) return false;
+        if (words.TryGetValue(value, out var shared)) value = shared;
+        else if (words.Count < WordsShared) words.Add(value, value);
         block.Words[i] = value;
         return true;
     }
@@ -73,6 +80,8 @@ public sealed class HistoryRows : IRowKeeper
     {
         blocks.Clear();
         blocks.TrimExcess();
+        words.Clear();
+        words.TrimExcess();
         Count = 0;
     }
 

@@ -26,6 +26,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private HistoryPreview? preview;
     private List<Word>? previewShown;
     private readonly List<Word> deletedEarly = [];
+    private bool clearWhenRead;
     private bool listedLogged;
 
     public WordHistory() => SceneSingletons.Register(this);
@@ -66,21 +67,26 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
         if (records == null && SaveSystem.get.IsWordHistoryReady) _ = history;
-        if (!showWhenRead) return;
-        if (records != null)
-        {
-            if (previewShown == null) Show();
-            else Relist();
-        }
-        else if (preview == null && SaveSystem.get.HistoryPreview != null) Show();
+
+        // Shown while loading: listed once the records are read, or the preview as soon as it is there.
+        if (showWhenRead && (records != null || preview == null && SaveSystem.get.HistoryPreview != null)) Show();
     }
 
     private List<Word> TakeRecords()
     {
         var taken = SaveSystem.get.LoadWordHistory();
         records = taken;
+        if (clearWhenRead)
+        {
+            clearWhenRead = false;
+            taken.Clear();
+            SaveSystem.get.DeleteWordHistory();
+        }
         if (deletedEarly.Count > 0) DeleteEarlyDeletions(taken);
         preview = null;
+
+        // Taken by a ghost event, say: the list of the preview gives way at once, before any row is filled from the records.
+        if (previewShown != null) Relist();
         return taken;
     }
 
@@ -136,9 +142,9 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         showWhenRead = records == null;
         if (showWhenRead) preview ??= SaveSystem.get.HistoryPreview;
-        previewShown = showWhenRead && preview != null ? [.. preview.Newest.Where(w => !deletedEarly.Contains(w))] : null;
+        previewShown = showWhenRead && preview != null ? [.. preview.Newest.Where(w => !clearWhenRead && !deletedEarly.Contains(w))] : null;
         loadingIndicator?.SetShown(showWhenRead && preview == null);
-        shownCount = records?.Count ?? (preview != null ? preview.Count - deletedEarly.Count : 0);
+        shownCount = records?.Count ?? (preview != null && !clearWhenRead ? preview.Count - deletedEarly.Count : 0);
         textEntries?.Text = showWhenRead && preview == null ? "" : shownCount.ToString(CultureInfo.InvariantCulture);
         myScroller?.Reload();
         if (!listedLogged && (records != null || preview != null))
@@ -212,6 +218,17 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     private void ClearList()
     {
+        if (records == null)
+        {
+            // Before the history is read: the list empties now, the history and its file as soon as it is read.
+            clearWhenRead = true;
+            deletedEarly.Clear();
+            previewShown?.Clear();
+            shownCount = 0;
+            textEntries?.Text = "0";
+            myScroller?.Reload();
+            return;
+        }
         history.Clear();
         if (textEntries != null) textEntries.Text = "0";
         SaveSystem.get.DeleteWordHistory();

@@ -14,9 +14,7 @@ namespace Umbravox.Tests.Records;
 /// </summary>
 public sealed partial class HistoryKillTests : IDisposable
 {
-    private const int Records = 20_000;
     private const int Rounds = 6;
-    private const int DeletionsPerRound = 12;
 
     private static readonly DateTime Start = new(2026, 3, 1, 8, 0, 0);
 
@@ -24,24 +22,30 @@ public sealed partial class HistoryKillTests : IDisposable
 
     public void Dispose() => work.Dispose();
 
-    [Fact]
-    public void EveryKillLeavesTheHistoryAsOneDeletionLeftItWhole()
+    /// <summary>
+    /// Many deletions of a long history with kills anywhere among them, and single deletions of a longer
+    /// one, each a rewrite long enough that the kill most likely comes while SQLite is in the middle of it.
+    /// </summary>
+    [Theory]
+    [InlineData(20_000, 12, 1200)]
+    [InlineData(100_000, 1, 1500)]
+    public void EveryKillLeavesTheHistoryAsOneDeletionLeftItWhole(int records, int deletionsPerRound, int killWithinMs)
     {
-        var random = new Random(20261225);
+        var random = new Random(20261225 + records);
         var data = work.File("data");
-        LongHistoryTests.Prefill(data, Records);
+        LongHistoryTests.Prefill(data, records);
         var script = work.File("delete-oldest.txt");
-        File.WriteAllLines(script, Script());
-        var before = Enumerable.Range(0, Records).ToList();
+        var before = Enumerable.Range(0, records).ToList();
         var events = new List<(string, DateTime, float)>();
 
         for (int round = 0; round < Rounds; round++)
         {
+            File.WriteAllLines(script, Script(deletionsPerRound, "W" + before[0].ToString(CultureInfo.InvariantCulture)));
             using (var app = AppProcess.Start(["--headless", "--dev", "--data-dir", data, "--seed", "1", "--script", script]))
             {
-                // From the first tap on, the app deletes as fast as the script goes; the kill comes anywhere in it.
-                app.WaitForLines(" INFO Playing ui_button ");
-                Thread.Sleep(random.Next(0, 1200));
+                // From the first deletion on, the app deletes as fast as the script goes; the kill comes anywhere in it.
+                app.WaitForLines(" INFO Playing ui_delete ");
+                Thread.Sleep(random.Next(0, killWithinMs));
             }
 
             var saved = SavedState.Read(data).History;
@@ -56,7 +60,7 @@ public sealed partial class HistoryKillTests : IDisposable
             }
 
             // What the last run started with, less the few records it deleted, the rest in order and each once.
-            Assert.InRange(indexes.Count, before.Count - DeletionsPerRound, before.Count);
+            Assert.InRange(indexes.Count, before.Count - deletionsPerRound, before.Count);
             Assert.Equal(indexes, before.Where(new HashSet<int>(indexes).Contains));
             before = indexes;
 
@@ -67,19 +71,20 @@ public sealed partial class HistoryKillTests : IDisposable
             events = added;
         }
 
-        Assert.True(before.Count < Records, "no deletion reached the file in any round");
+        Assert.True(before.Count < records, "no deletion reached the file in any round");
     }
 
-    private static IEnumerable<string> Script()
+    private static IEnumerable<string> Script(int deletions, string oldest)
     {
         yield return "wait 1";
         yield return "tap @Panels.OnButtonOpenWordHistory";
         yield return "wait 0.5";
 
-        // The thumb along the list's right edge, from its top to its bottom: the oldest records.
+        // The thumb along the list's right edge, from its top to its bottom: the oldest records, once they are read.
         yield return "drag 504 156 504 816";
+        yield return "expect-text " + oldest;
         yield return "frames 5";
-        for (int i = 0; i < DeletionsPerRound; i++)
+        for (int i = 0; i < deletions; i++)
         {
             // The delete button of the lowest row in sight, which shows the oldest record.
             yield return "click 468 774";

@@ -155,6 +155,33 @@ public class WordHistoryTests
     }
 
     [Fact]
+    public void AClearBeforeTheReadEndsEmptiesTheListAtOnceAndTheHistoryOnceItIsRead()
+    {
+        using var reading = new ManualResetEventSlim();
+        var next = RestartedWhileTheReadWaits(100, reading, peekWaitsToo: false, out var again);
+        next.Step();
+        Panels.Instance.OnButtonOpenWordHistory();
+        var history = WordHistory.get;
+        next.StepUntil(() => history.myScroller!.RowView(0)?.Get<WordCellView>()?.Record != null, "the newest rows listed");
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        history.OnButtonClearList();
+        next.Step();
+        next.Dialogs.Current!.OnButtonPositive();
+        next.Step(2);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the clear took {clock.Elapsed}");
+        Assert.Equal("0", history.textEntries!.Text);
+        Assert.Equal(0, history.myScroller!.RowCount);
+
+        reading.Set();
+        next.StepUntil(() => history.IsLoaded, "the history read");
+        next.Step();
+        Assert.Empty(history.history);
+        Assert.Equal(0, history.myScroller.RowCount);
+        Assert.False(again.Exists(SaveSystem.HistoryFileName));
+    }
+
+    [Fact]
     public void DeletingARowRemovesThatVeryRecordEvenWhenAnotherIsEqual()
     {
         var app = new TestApp();
