@@ -103,6 +103,7 @@ public static class MainScene
         rating.ratingObject = RatingPanelView.Build(root, rating, app);
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
         nav.Settings.Add(new SettingsFit());
+        nav.Sessions = SessionControlsView.Build(root, nav.Main, recorder);
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);
 
