@@ -281,10 +281,26 @@ public sealed class SessionRecorder : Component
         Version++;
     }
 
+    /// <summary>
+    /// Closes what an earlier run left open, on a worker. The sessions are listed here, before any
+    /// frame: a session this run starts is never among them, however late the worker begins.
+    /// </summary>
     private void StartRecovery(string folder)
     {
-        var log = Log;
-        var recovery = Task.Run(() => new SessionCatalog(folder, log).RecoverAll());
+        var catalog = new SessionCatalog(folder, Log);
+        List<string> ids;
+        try
+        {
+            ids = catalog.Ids();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sessions: {folder} cannot be listed: {e.Message}");
+            return;
+        }
+
+        if (ids.Count == 0) return;
+        var recovery = Task.Run(() => catalog.RecoverAll(ids));
         StartRoutine(AwaitRecovery(recovery));
     }
 
