@@ -66,6 +66,12 @@ public sealed class SessionRecorder : Component
     /// <summary>True while a stopped session's files are still being closed.</summary>
     public bool Closing => finishing is { Done: false };
 
+    /// <summary>Seconds of microphone sound waiting for the writer; a probe that runs faster than the wall clock keeps it low.</summary>
+    internal double Backlog => Math.Max(micRing?.Count ?? 0, tap?.Ring.Count ?? 0) / (double)AudioMixer.SampleRate;
+
+    /// <summary>Rows and samples full queues turned away since the app started; none while the writer keeps up.</summary>
+    internal long Dropped => (rows?.Dropped ?? 0) + (micRing?.Dropped ?? 0) + (tap?.Ring.Dropped ?? 0);
+
     /// <summary>Markers added in the current session.</summary>
     public int Markers => markers;
 
