@@ -34,7 +34,6 @@ public sealed class SessionRecorder : Component
     private SampleRing? micRing;
     private MixTap? tap;
     private IRecordingStream? mic;
-    private Task<IRecordingStream?>? micOpening;
     private double startTime;
     private double nextAxis;
     private long micSamples;
@@ -137,7 +136,7 @@ public sealed class SessionRecorder : Component
         writer = new SessionWriter(Path.Combine(sessions, id), Facts(details), rows, micRing, tap.Ring, Log);
         writer.Start();
         Log.Info($"Sessions: recording {id}");
-        if (mic == null && micOpening == null) Tell(SessionNotice.NoMicrophone);
+        if (mic == null) Tell(SessionNotice.NoMicrophone);
         Version++;
         return true;
     }
@@ -147,6 +146,10 @@ public sealed class SessionRecorder : Component
     {
         if (writer == null) return;
         tap?.On = false;
+
+        // The microphone's track ends with the session, however far the device lagged.
+        long due = (long)(Elapsed * AudioMixer.SampleRate);
+        if (due > micSamples) micSamples += micRing!.WriteSilence((int)Math.Min(due - micSamples, int.MaxValue));
         writer.Finish(Elapsed);
         Log.Info($"Sessions: {SessionId} stopped after {Elapsed:F1} s");
         finishing = writer;
@@ -236,11 +239,11 @@ public sealed class SessionRecorder : Component
     /// <summary>This frame's sound from the microphone, kept in step with app time: silence where it fell behind, its surplus dropped.</summary>
     private void RecordMicrophone()
     {
-        if (micOpening is { IsCompleted: true } opening)
+        if (mic is { Failed: true })
         {
-            mic = opening.IsCompletedSuccessfully ? opening.Result : null;
-            micOpening = null;
-            if (mic == null) Tell(SessionNotice.NoMicrophone);
+            Log.Warning($"Sessions: the microphone {mic.Name} did not open; the session records everything else");
+            CloseMicrophone();
+            Tell(SessionNotice.NoMicrophone);
         }
 
         long due = (long)((Elapsed + Time.DeltaTime) * AudioMixer.SampleRate);
@@ -262,23 +265,12 @@ public sealed class SessionRecorder : Component
         if (mic == null ? behind > 0 : behind > BehindLimit) micSamples += micRing!.WriteSilence((int)Math.Min(behind, int.MaxValue));
     }
 
-    private void OpenMicrophone()
-    {
-        var microphone = Platform.Microphone;
-        if (microphone.OpensSlowly) micOpening = Task.Run(microphone.Open);
-        else mic = microphone.Open();
-    }
+    private void OpenMicrophone() => mic = Platform.Microphone.Open();
 
     private void CloseMicrophone()
     {
         mic?.Dispose();
         mic = null;
-        if (micOpening is { } opening)
-        {
-            // A device still opening is closed once it has.
-            opening.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-            micOpening = null;
-        }
     }
 
     private void Tell(SessionNotice notice)
@@ -331,7 +323,7 @@ public sealed class SessionRecorder : Component
             new(SessionFacts.AppVersion, Platform.Device.AppVersion),
             new(SessionFacts.Interrupted, "0"),
             new(SessionFacts.Control, "0"),
-            new(SessionFacts.Mic, mic?.Name ?? (micOpening != null ? "default recording device" : SessionFacts.NoMic)),
+            new(SessionFacts.Mic, mic?.Name ?? SessionFacts.NoMic),
         };
         if (Platform.Seed is { } seed) facts.Add(new(SessionFacts.Seed, seed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         foreach (var (key, value) in Tuning()) facts.Add(new(SessionFacts.TuningPrefix + key, SessionFacts.Number(value)));
