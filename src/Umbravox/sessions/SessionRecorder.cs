@@ -30,6 +30,9 @@ public sealed class SessionRecorder : Component
 
     private readonly float[] micBuffer = new float[AudioMixer.SampleRate];
     private SessionWriter? writer;
+
+    // The writer of the session stopped last, until its files are closed.
+    private SessionWriter? finishing;
     private RowQueue? rows;
     private SampleRing? micRing;
     private MixTap? tap;
@@ -158,13 +161,6 @@ public sealed class SessionRecorder : Component
         Version++;
     }
 
-    /// <summary>Starts a session, or stops the one being recorded.</summary>
-    public void Toggle()
-    {
-        if (IsRecording) End();
-        else Begin(new SessionDetails());
-    }
-
     /// <summary>Marks the current moment, with a quick tag or none; returns the marker's id, or 0 when nothing is recorded.</summary>
     public int AddMarker(MarkerTag? tag = null)
     {
@@ -191,8 +187,6 @@ public sealed class SessionRecorder : Component
         Notice = SessionNotice.None;
         Version++;
     }
-
-    private SessionWriter? finishing;
 
     public override void Update()
     {
