@@ -60,7 +60,7 @@ public sealed class SessionExportTests : IDisposable
     }
 
     [Fact]
-    public void TheCommandLineListsAndExportsAndSaysClearlyWhatItCannotFind()
+    public void TheCommandLineListsAndExportsAndSaysClearlyWhatItCannotFindOrRead()
     {
         var data = Path.Combine(fixture.Work, "data");
         var (id, words) = Record("en-US", Path.Combine(data, "sessions"));
@@ -74,6 +74,8 @@ public sealed class SessionExportTests : IDisposable
         }
 
         var target = Path.Combine(fixture.Work, "out");
+        var notWav = Path.Combine(fixture.Work, "notes.wav");
+        File.WriteAllText(notWav, "not a sound");
         using (var export = AppProcess.Start(["sessions", "export", "latest", target, "--data-dir", data]))
         {
             Assert.Equal(0, export.WaitForExit());
@@ -86,6 +88,7 @@ public sealed class SessionExportTests : IDisposable
                      (["sessions", "export", id, target, "--data-dir", data], "already exists; choose an empty folder"),
                      (["sessions", "export", "latest", target + "3", "--data-dir", Path.Combine(fixture.Work, "empty")], "there are no recorded sessions"),
                      (["sessions", "export", "latest"], "sessions needs 'list' or 'export ID DIR'"),
+                     (["--headless", "--frames", "1", "--data-dir", data, "--mic", notWav], "not a RIFF WAVE file; it needs a WAV file"),
                  })
         {
             using var failing = AppProcess.Start(args);
