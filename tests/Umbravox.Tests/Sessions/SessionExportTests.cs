@@ -99,6 +99,29 @@ public sealed class SessionExportTests : IDisposable
         Assert.False(Directory.Exists(target + "2"));
     }
 
+    [Fact]
+    public void TheExportButtonWritesTheLastSessionWhereTheSaveDialogSaysAndTellsWhere()
+    {
+        using var app = fixture.App();
+        var recorder = SessionRecorder.Find()!;
+        var controls = app.Root.Find<SessionControls>()!;
+        Assert.False(controls.exportButton!.Owner.IsOpen);
+        recorder.Begin(new SessionDetails("Porch"));
+        app.Wait(1);
+        recorder.End();
+        SessionFixture.WaitClosed(app);
+        Assert.True(controls.exportButton.Owner.IsOpen);
+
+        var chosen = Path.Combine(fixture.Work, "saved", "porch.session");
+        app.SaveDialog.QueueAnswer(chosen);
+        controls.exportButton.Click();
+        app.StepUntil(() => controls.bubbleText!.PlainText.Contains("porch", StringComparison.Ordinal), "the export to be told");
+        Assert.Equal("umbravox-session-" + recorder.SessionId, app.SaveDialog.Requests[^1].DefaultFileName);
+        var folder = Path.Combine(fixture.Work, "saved", "porch");
+        Assert.Equal(SessionExport.FileNames.Length, Directory.GetFiles(folder).Length);
+        Assert.Equal("Session exported to " + folder, controls.bubbleText!.PlainText);
+    }
+
     /// <summary>A session of three seconds with two ghost events and two markers, one with an awkward label.</summary>
     private (string Id, List<string> Words) Record(string culture, string? sessions = null)
     {
