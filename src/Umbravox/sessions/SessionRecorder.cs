@@ -26,7 +26,7 @@ public sealed class SessionRecorder : Component
     // (it was taken away, or has not opened yet), and trimmed when it runs this far ahead (frames
     // whose time was capped after a stall).
     private const int BehindLimit = AudioMixer.SampleRate / 4;
-    private const int AheadLimit = AudioMixer.SampleRate / 2;
+    private const int AheadLimit = AudioMixer.SampleRate / 10;
 
     private readonly float[] micBuffer = new float[AudioMixer.SampleRate];
     private SessionWriter? writer;
