@@ -65,7 +65,7 @@ public sealed class WavFileMicrophone : IMicrophone
         private long position;
         private double pending;
 
-        public string Name => "file " + System.IO.Path.GetFileName(file.Path);
+        public string Name { get; } = "file " + System.IO.Path.GetFileName(file.Path);
 
         public bool Lost => false;
 

@@ -37,6 +37,9 @@ public sealed class SessionRecorder : Component
     private SampleRing? micRing;
     private MixTap? tap;
     private IRecordingStream? mic;
+
+    // The microphone's name as the session's facts have it; a device that opens later names itself anew.
+    private string? micName;
     private double startTime;
     private double nextAxis;
     private long micSamples;
@@ -243,6 +246,12 @@ public sealed class SessionRecorder : Component
         long due = (long)((Elapsed + Time.DeltaTime) * AudioMixer.SampleRate);
         if (mic != null)
         {
+            if (!ReferenceEquals(mic.Name, micName))
+            {
+                micName = mic.Name;
+                rows!.Add(new SessionRow { Kind = SessionRowKind.Fact, Text = SessionFacts.Mic, Clip = micName });
+            }
+
             float owed = (float)((double)(due - micSamples) / AudioMixer.SampleRate);
             int n = mic.Read(owed, micBuffer);
             n = (int)Math.Min(n, due + AheadLimit - micSamples);
@@ -259,7 +268,11 @@ public sealed class SessionRecorder : Component
         if (mic == null ? behind > 0 : behind > BehindLimit) micSamples += micRing!.WriteSilence((int)Math.Min(behind, int.MaxValue));
     }
 
-    private void OpenMicrophone() => mic = Platform.Microphone.Open();
+    private void OpenMicrophone()
+    {
+        mic = Platform.Microphone.Open();
+        micName = mic?.Name;
+    }
 
     private void CloseMicrophone()
     {

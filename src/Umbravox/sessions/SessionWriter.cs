@@ -154,6 +154,9 @@ internal sealed class SessionWriter
             case SessionRowKind.MarkerLabel:
                 Run(updateMarker!, row.Id, row.Text);
                 break;
+            case SessionRowKind.Fact:
+                SetFact(row.Text!, row.Clip ?? "");
+                break;
         }
     }
 
