@@ -115,22 +115,11 @@ public sealed class SessionRecorder : Component
             return false;
         }
 
-        rows ??= new RowQueue(RowCapacity);
-        micRing ??= new SampleRing(RingSeconds * AudioMixer.SampleRate);
-        if (tap == null)
-        {
-            tap = new MixTap(RingSeconds);
-            Platform.Audio.Mixer.Tap = tap;
-        }
-
-        // Whatever an earlier session left unread starts nothing here.
-        while (rows.TryTake(out _))
-        {
-        }
-
-        micRing.Discard();
-        tap.Ring.Discard();
-        tap.On = true;
+        // Queues of its own: the session stopped before may still be draining its own on its writer.
+        rows = new RowQueue(RowCapacity);
+        micRing = new SampleRing(RingSeconds * AudioMixer.SampleRate);
+        tap = new MixTap(RingSeconds) { On = true };
+        Platform.Audio.Mixer.Tap = tap;
 
         startTime = Time.Time;
         nextAxis = 0;
