@@ -77,9 +77,6 @@ public sealed class SessionRecorder : Component
     /// <summary>Rows and samples full queues turned away since the app started; none while the writer keeps up.</summary>
     internal long Dropped => (rows?.Dropped ?? 0) + (micRing?.Dropped ?? 0) + (tap?.Ring.Dropped ?? 0);
 
-    /// <summary>Markers added in the current session.</summary>
-    public int Markers => markers;
-
     public override void Start()
     {
         if (SceneSingletons.Find<GhostController>() is { } ghost)
