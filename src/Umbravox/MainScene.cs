@@ -9,6 +9,7 @@ using Umbravox.Platform.Runtime;
 using Umbravox.Promo;
 using Umbravox.Records;
 using Umbravox.Screens;
+using Umbravox.Sessions;
 using Umbravox.Shell;
 using Umbravox.Sound;
 using Umbravox.SpiritBox;
@@ -69,6 +70,7 @@ public static class MainScene
         });
         var promo = systems.Add(new AppCrossPromo { identifierSelf = "umbravox" });
         var storageNotices = systems.Add(new StorageNotices());
+        var recorder = systems.Add(new SessionRecorder());
 
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,
@@ -108,6 +110,7 @@ public static class MainScene
         rating.ratingObject = RatingPanelView.Build(root, rating, app);
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
         nav.Settings.Add(new SettingsFit());
+        nav.Sessions = SessionControlsView.Build(root, nav.Main, recorder);
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);
 

@@ -41,7 +41,9 @@ internal static class TestServices
         DialogStyle? dialogStyle = null,
         float screenWidth = 540,
         float screenHeight = 960,
-        int? seed = null)
+        int? seed = null,
+        string? sessionsFolder = null,
+        IMicrophone? microphone = null)
     {
         log ??= new MemoryLog();
 
@@ -73,6 +75,8 @@ internal static class TestServices
             DialogStyle = dialogStyle ?? DialogStyle.Default,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            SessionsFolder = sessionsFolder,
+            Microphone = microphone ?? new NoMicrophone(),
         };
     }
 

@@ -2,6 +2,7 @@ using Umbravox.Platform.Controls;
 using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
+using Umbravox.Sessions;
 using Umbravox.SpiritBox;
 
 namespace Umbravox.Shell;
@@ -41,6 +42,9 @@ public sealed class Navigator : Component
 
     /// <summary>The promo panel, hidden with the screens.</summary>
     public SceneObject? Promo { get; set; }
+
+    /// <summary>Recording: R starts and stops, M marks, 1 to 4 mark with a tag; its start panel holds the keys while open.</summary>
+    public SessionControls? Sessions { get; set; }
 
     /// <summary>The rating panel: the back key hides it once no side screen is left to close.</summary>
     public SceneObject? Rating { get; set; }
@@ -138,6 +142,7 @@ public sealed class Navigator : Component
     /// <summary>Closes the topmost side screen, or the rating panel; false when there is nothing to close.</summary>
     public bool CloseTopmost()
     {
+        if (Sessions?.CloseStartPanel() == true) return true;
         if (HowItWorks is { IsOpen: true })
         {
             CloseHowItWorks();
@@ -171,15 +176,21 @@ public sealed class Navigator : Component
         return false;
     }
 
-    /// <summary>H help, S settings, W word history, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
+    /// <summary>H help, S settings, W word history, R, M and 1 to 4 for recording, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
     private void OnScreenKeys()
     {
         var input = Scene.Input;
-        if (input.TextTarget != null || ModalLayer.Of(Scene).IsOpen || Rating is { IsOpen: true }) return;
+        if (input.TextTarget != null || ModalLayer.Of(Scene).IsOpen || Rating is { IsOpen: true } || Sessions is { HoldsKeys: true }) return;
         if (input.Modifiers != KeyModifiers.None) return;
         if (input.GetKeyUp(Key.H)) Open(Help);
         else if (input.GetKeyUp(Key.S)) Open(Settings);
         else if (input.GetKeyUp(Key.W)) Open(WordHistory);
+        else if (input.GetKeyUp(Key.R)) Sessions?.OnButtonRecord();
+        else if (input.GetKeyUp(Key.M)) Sessions?.OnMarker();
+        else if (input.GetKeyUp(Key.D1)) Sessions?.OnTag(MarkerTag.Me);
+        else if (input.GetKeyUp(Key.D2)) Sessions?.OnTag(MarkerTag.Noise);
+        else if (input.GetKeyUp(Key.D3)) Sessions?.OnTag(MarkerTag.Question);
+        else if (input.GetKeyUp(Key.D4)) Sessions?.OnTag(MarkerTag.Heard);
 
         for (int i = 0; i < controlKeys.Count; i++)
         {

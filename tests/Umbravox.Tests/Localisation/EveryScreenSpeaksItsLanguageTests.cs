@@ -3,6 +3,7 @@ using Umbravox.Platform.Controls;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
 using Umbravox.Records;
+using Umbravox.Sessions;
 using Umbravox.Shell;
 
 namespace Umbravox.Tests.Localisation;
@@ -52,6 +53,23 @@ public sealed class EveryScreenSpeaksItsLanguageTests
         ["promo panel"] = _ => Umbravox.Promo.AppCrossPromo.Instance.Show(),
         ["privacy policy"] = _ => Umbravox.SpiritBox.GhostController.Instance.OnButtonPrivacyPolicy(),
         ["exit dialog"] = app => app.Scene.Root.Find<BackButtonController>()!.ShowExitDialogue(),
+        ["session start panel"] = _ => Navigator.Instance.Sessions!.OnButtonRecord(),
+        ["recording, a tag and a notice"] = app =>
+        {
+            SessionRecorder.Find()!.Begin(new SessionDetails());
+            app.Step();
+            Navigator.Instance.Sessions!.OnTag(MarkerTag.Question);
+        },
+        ["marker label"] = _ =>
+        {
+            SessionRecorder.Find()!.Begin(new SessionDetails());
+            Navigator.Instance.Sessions!.OnMarker();
+        },
+        ["session stopped"] = _ =>
+        {
+            SessionRecorder.Find()!.Begin(new SessionDetails());
+            SessionRecorder.Find()!.End();
+        },
         ["storage notices"] = app =>
         {
             foreach (var problem in Enum.GetValues<StorageProblem>())
@@ -65,7 +83,8 @@ public sealed class EveryScreenSpeaksItsLanguageTests
     [MemberData(nameof(Walks))]
     public void EveryTextShownIsInTheLanguagesFolder(string culture, string place)
     {
-        var app = new TestApp(culture);
+        using var sessions = new Storage.TempFolder();
+        using var app = new TestApp(culture, sessionsFolder: sessions.Path);
         app.Step(2);
         var words = Umbravox.SpiritBox.WordPicker.Instance.wordList;
         for (int i = 0; i < 5; i++) WordHistory.get.AddWord(words[i * 7], new DateTime(2026, 12, 24, 23, 10 + i, 0), 0.5f);
