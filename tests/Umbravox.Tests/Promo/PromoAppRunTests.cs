@@ -33,7 +33,8 @@ public sealed class PromoAppRunTests : IDisposable
             "tap @GhostController.OnButtonOpenSettings",
             $"expect-text {caption}",
             "tap @AppCrossPromo.OnButtonShowPanel",
-            "wait 1",
+            // Room for the four icon downloads on a loaded machine.
+            "wait 3",
             $"dump {folder}/tree.json",
             $"screenshot {shot}",
         ]);

@@ -40,7 +40,7 @@ internal sealed record SavedState(List<(string Word, DateTime Time, float Streng
             preferences.Close();
 
             Assert.True(log.Lines.Count == 0, "reading the saved files logged: " + string.Join(" | ", log.Lines.Select(l => l.Message)));
-            if (!damageWasMade) Assert.DoesNotContain(Directory.GetFiles(dataFolder), f => f.Contains(".damaged-", StringComparison.Ordinal));
+            if (!damageWasMade) Assert.DoesNotContain(files, f => f.Contains(".damaged-", StringComparison.Ordinal));
             return new SavedState(history, custom, settings);
         }
         finally
