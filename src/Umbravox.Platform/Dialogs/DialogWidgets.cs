@@ -83,10 +83,7 @@ internal static class DialogWidgets
     {
         var track = new SceneObject("ScrollBar", parent);
         track.Rect.Place(x, y, 4, height);
-        var thumb = new SceneObject("Thumb", track);
-        thumb.Add(new Image { Color = style.Phosphor.WithAlpha(0.5f), CornerRadius = 2, RaycastTarget = false });
-        thumb.SetShown(false);
-        track.Add(new ScrollThumb { Target = target, Thumb = thumb });
+        track.Add(new ScrollThumb { Scroll = target, Color = style.Phosphor.WithAlpha(0.5f), TrackColor = Color.Clear });
         return track;
     }
 

@@ -50,8 +50,11 @@ public class DialogLookTests
         var copy = view.Owner.Child("Sheet")!.Child("Buttons")!.Child("CopyButton")!.WorldRect;
         AssertNear(DialogStyle.Default.Phosphor, surface.PixelAt((int)copy.X + 6, (int)copy.Y + 6));
         Assert.True(view.Preview!.MaxOffset > 0);
-        var thumb = view.Owner.Child("Sheet")!.Child("PreviewBox")!.Child("ScrollBar")!.Child("Thumb")!;
-        Assert.True(thumb.IsOpen);
+        var bar = view.Owner.Child("Sheet")!.Child("PreviewBox")!.Child("ScrollBar")!;
+        Assert.True(bar.Get<ScrollThumb>()!.Interactable);
+        var (top, height) = bar.Get<ScrollThumb>()!.Thumb;
+        // Half the phosphor over the dark preview: the thumb is drawn where the bar says it is.
+        Assert.InRange(surface.PixelAt((int)(bar.WorldRect.X + 2), (int)(bar.WorldRect.Y + top + height / 2)).G, 0.4f, 0.7f);
 
         UserInput.Tap(t, view.Owner.Child("Sheet")!.Child("Buttons")!.Child("CopyButton")!);
         using var copied = Render(t, $"share-sheet-{language}-copied.png");
