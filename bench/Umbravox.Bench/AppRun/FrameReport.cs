@@ -24,7 +24,7 @@ public static class FrameReport
         if (step.Length == 0) return;
 
         double p99 = Percentile(step, 0.99);
-        o.WriteLine(Invariant($"frame time (update+layout+render+present): median {Percentile(step, 0.5):0.000} ms, p99 {p99:0.000} ms, max {Max(step):0.00} ms; of it drawing: median {Percentile(draw, 0.5):0.000} ms") +
+        o.WriteLine(Invariant($"frame time (update+layout+render+present): median {Percentile(step, 0.5):0.000} ms, p99 {p99:0.000} ms, max {Max(step):0.00} ms; of it drawing: median {Percentile(draw, 0.5):0.000} ms, p99 {Percentile(draw, 0.99):0.000} ms") +
             Target($"p99 < {P99TargetMs} ms", p99 < P99TargetMs));
         var first = recorder.FirstFrame;
         o.WriteLine(Invariant($"  first frame (start-up steps, first draw): {first.FirstStepMs:0.0} ms, ending {first.SinceProcessStart.TotalMilliseconds:0} ms after the process started, by when the JIT had spent {first.JitTime.TotalMilliseconds:0} ms on {first.JitMethods} methods; longest warm-up frame {(skip > 0 ? Max(recorder.StepMs[..skip]) : 0):0.0} ms"));

@@ -67,6 +67,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         string device = SDL3.SDL_GetAudioDeviceName(SDL3.SDL_GetAudioStreamDevice(opened)) ?? "default";
         output.Name = $"sdl ({driver}, {device})";
 
+        if (driver == "pulseaudio") SoundServerThreads.Raise(log);
+
         // The stream's device starts paused.
         SDL3.SDL_ResumeAudioStreamDevice(opened);
         return output;

@@ -11,6 +11,13 @@ namespace Umbravox.Platform.Rendering;
 /// </summary>
 internal sealed class GlowMask : IDisposable
 {
+    /// <summary>
+    /// Frames a glow must look the same before it gets a mask. An axis meter's bar creeps a fraction
+    /// of a pixel every few frames: with two frames it was given a new mask (and its allocations)
+    /// about thirty times a second, each used a frame or two.
+    /// </summary>
+    private const long StableFrames = 30;
+
     /// <summary>Largest mask made, in pixels; a bigger glow is blurred as it is drawn.</summary>
     private const long MaxPixels = 4L * 1024 * 1024;
 
@@ -57,15 +64,15 @@ internal sealed class GlowMask : IDisposable
         {
             Release();
 
-            // Made once the glow has looked the same in two frames; every surface drawing this frame
-            // sees the same choice.
+            // Made once the glow has looked the same for StableFrames frames; every surface drawing
+            // this frame sees the same choice.
             if (key.Value != askedFor)
             {
                 askedFor = key.Value;
                 askedInFrame = frame;
             }
 
-            if (askedInFrame == frame) return false;
+            if (frame - askedInFrame < StableFrames) return false;
             using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul));
             if (surface == null) return false;
             var canvas = surface.Canvas;
