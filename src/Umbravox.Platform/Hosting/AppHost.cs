@@ -87,6 +87,7 @@ public sealed class AppHost
             double last = clock.Elapsed.TotalSeconds;
             bool paced = !headless || options.Realtime;
             var pacer = new FramePacer();
+            var frameLog = options.FrameLog == null ? null : new FrameTimeLog();
             var lifetime = services.Lifetime;
             while (!lifetime.QuitRequested)
             {
@@ -113,7 +114,9 @@ public sealed class AppHost
                 last = now;
                 long stepStart = Stopwatch.GetTimestamp();
                 scene.Step(dt);
-                FrameStepped?.Invoke(scene, Stopwatch.GetTimestamp() - stepStart);
+                long stepTicks = Stopwatch.GetTimestamp() - stepStart;
+                FrameStepped?.Invoke(scene, stepTicks);
+                frameLog?.Add(stepTicks);
                 capture.AfterPresent(presenter.Surface, services.Clock.Now);
                 if (scene.Time.FrameCount == 1) AfterFirstFrame(presenter);
 
@@ -123,6 +126,8 @@ public sealed class AppHost
             }
 
             scene.NotifyQuit();
+            if (frameLog != null && !frameLog.TryWrite(options.FrameLog!, out string? problem))
+                log.Error($"The frame log could not be written to {options.FrameLog}: {problem}");
         }
         finally
         {

@@ -36,6 +36,9 @@ public sealed record AppOptions
     /// <summary>A WAV file to record as the microphone instead of the system's recording device.</summary>
     public string? Mic { get; init; }
 
+    /// <summary>At quit, the time each frame's step took (update, drawing and presenting), one line a frame, to this file.</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>The sessions verb and its arguments ("list", or "export", ID, DIR); null for a run of the app.</summary>
     public IReadOnlyList<string>? Sessions { get; init; }
 }

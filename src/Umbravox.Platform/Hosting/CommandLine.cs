@@ -7,7 +7,7 @@ public static class CommandLine
 {
     /// <summary>The options as a usage line lists them after the app's name.</summary>
     public const string Options =
-        "[--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]... [--size WxH] [--mic FILE.wav]\n       {0} sessions list [--data-dir DIR]\n       {0} sessions export ID|latest DIR [--data-dir DIR]";
+        "[--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]... [--size WxH] [--mic FILE.wav] [--frame-log FILE]\n       {0} sessions list [--data-dir DIR]\n       {0} sessions export ID|latest DIR [--data-dir DIR]";
 
     /// <summary>The options, or an error text saying which argument is wrong.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -77,12 +77,17 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(mic)) return (null, "--mic needs a WAV file");
                     o = o with { Mic = mic };
                     break;
+                case "--frame-log":
+                    var frameLog = Value();
+                    if (string.IsNullOrWhiteSpace(frameLog)) return (null, "--frame-log needs a file");
+                    o = o with { FrameLog = frameLog };
+                    break;
                 default:
                     return (null, $"unknown option '{arg}'");
             }
         }
 
-        if (o.Sessions != null && (o.Headless || o.Script != null || o.Mic != null || o.Frames != null || o.Seconds != null))
+        if (o.Sessions != null && (o.Headless || o.Script != null || o.Mic != null || o.FrameLog != null || o.Frames != null || o.Seconds != null))
             return (null, "sessions takes only --data-dir");
         if (o.Realtime && !o.Headless) return (null, "--realtime only goes with --headless");
         if (o.Size != null && !o.Headless) return (null, "--size only goes with --headless (a window takes the size it is given)");

@@ -106,6 +106,17 @@ public sealed class AppRunTests : IDisposable
         Assert.True(second.Code == 0, second.Stderr);
     }
 
+    [Fact]
+    public void AFrameLogHoldsOneStepTimePerFrame()
+    {
+        var path = Path.Combine(folder, "frames.txt");
+        var (code, stderr) = Run(["--headless", "--frames", "30", "--data-dir", folder, "--frame-log", path]);
+        Assert.True(code == 0, stderr);
+        var times = File.ReadAllLines(path).Select(l => double.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(30, times.Count);
+        Assert.All(times, t => Assert.InRange(t, 0.001, 10_000));
+    }
+
     private (int Code, string Stderr) RunScript(params string[] lines) => Run(["--headless", "--script", Write(lines), "--data-dir", folder]);
 
     private string Write(params string[] lines)

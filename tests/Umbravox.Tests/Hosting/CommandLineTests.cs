@@ -8,7 +8,7 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var (o, error) = CommandLine.Parse(
-            ["--headless", "--realtime", "--frames", "10", "--seconds", "2.5", "--seed", "-7", "--data-dir", "d", "--script", "s.txt", "--dev", "--set", "A=1", "--set", "B=x=y", "--size", "1600x900", "--mic", "in.wav"]);
+            ["--headless", "--realtime", "--frames", "10", "--seconds", "2.5", "--seed", "-7", "--data-dir", "d", "--script", "s.txt", "--dev", "--set", "A=1", "--set", "B=x=y", "--size", "1600x900", "--mic", "in.wav", "--frame-log", "f.txt"]);
         Assert.Null(error);
         Assert.Equal(
             new AppOptions
@@ -24,6 +24,7 @@ public class CommandLineTests
                 Settings = o!.Settings,
                 Size = (1600, 900),
                 Mic = "in.wav",
+                FrameLog = "f.txt",
             },
             o);
         Assert.Equal(["A=1", "B=x=y"], o.Settings);
@@ -47,6 +48,7 @@ public class CommandLineTests
     [InlineData("sessions", "list", "--headless")]
     [InlineData("--headless", "sessions", "list")]
     [InlineData("--mic")]
+    [InlineData("--frame-log")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
