@@ -280,5 +280,5 @@ public sealed class TrackPlayer : IMixerSource, IDisposable
     }
 
     private long Clamp(double seconds) =>
-        double.IsFinite(seconds) ? (long)Math.Clamp(Math.Round(seconds * AudioMixer.SampleRate), 0, LengthSamples) : 0;
+        double.IsNaN(seconds) ? 0 : (long)Math.Clamp(Math.Round(seconds * AudioMixer.SampleRate), 0, LengthSamples);
 }
