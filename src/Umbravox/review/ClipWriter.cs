@@ -57,6 +57,16 @@ public static class ClipWriter
         return MoveToFreeName(partial, folder, name);
     }
 
+    /// <summary>Reads the start and end back from a clip's file name; false for a name this app did not give.</summary>
+    public static bool TryParse(string fileName, out double from, out double to)
+    {
+        from = to = 0;
+        int underscore = fileName.IndexOf('_', StringComparison.Ordinal);
+        if (underscore < 0) return false;
+        var times = fileName[(underscore + 1)..].Split('-');
+        return times.Length >= 2 && TryParseStamp(times[0], out from) && TryParseStamp(times[1].Replace(".wav", "", StringComparison.Ordinal), out to);
+    }
+
     /// <summary>The clips saved with a session, oldest name first.</summary>
     public static List<string> List(string sessionFolder)
     {
@@ -65,6 +75,19 @@ public static class ClipWriter
         var clips = Directory.EnumerateFiles(folder, "*.wav").Where(p => !Path.GetFileName(p).StartsWith('.')).ToList();
         clips.Sort(StringComparer.Ordinal);
         return clips;
+    }
+
+    private static bool TryParseStamp(string stamp, out double seconds)
+    {
+        seconds = 0;
+        int h = stamp.IndexOf('h', StringComparison.Ordinal), m = stamp.IndexOf('m', StringComparison.Ordinal);
+        if (h < 0 || m < h || !stamp.EndsWith('s')) return false;
+        var invariant = CultureInfo.InvariantCulture;
+        if (!int.TryParse(stamp.AsSpan(0, h), NumberStyles.None, invariant, out int hours)
+            || !int.TryParse(stamp.AsSpan(h + 1, m - h - 1), NumberStyles.None, invariant, out int minutes)
+            || !double.TryParse(stamp.AsSpan(m + 1, stamp.Length - m - 2), NumberStyles.AllowDecimalPoint, invariant, out double secs)) return false;
+        seconds = hours * 3600 + minutes * 60 + secs;
+        return true;
     }
 
     private static string MoveToFreeName(string partial, string folder, string name)
