@@ -9,6 +9,7 @@ using Umbravox.Platform.Runtime;
 using Umbravox.Promo;
 using Umbravox.Records;
 using Umbravox.Screens;
+using Umbravox.Sessions;
 using Umbravox.Shell;
 using Umbravox.Sound;
 using Umbravox.SpiritBox;
@@ -68,6 +69,7 @@ public static class MainScene
         });
         var promo = systems.Add(new AppCrossPromo { identifierSelf = "umbravox" });
         var storageNotices = systems.Add(new StorageNotices());
+        var recorder = systems.Add(new SessionRecorder());
 
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,

@@ -43,6 +43,8 @@ internal sealed class TestApp : IDisposable
     /// <param name="seed">The seed of the random source, unless random is given.</param>
     /// <param name="bare">An empty scene on the same services, for one part at a time; the app's scene otherwise.</param>
     /// <param name="firstFrame">Steps one frame once the scene is loaded, as the host's first frame does.</param>
+    /// <param name="sessionsFolder">Where recorded sessions go; the data folder's sessions/ with one, else nothing is recorded.</param>
+    /// <param name="microphone">The microphone sessions record; none unless given.</param>
     public TestApp(
         string culture = "en-US",
         bool development = false,
@@ -62,7 +64,10 @@ internal sealed class TestApp : IDisposable
         float screenHeight = 960,
         bool bare = false,
         bool throwOnError = true,
-        bool firstFrame = false)
+        bool firstFrame = false,
+        string? sessionsFolder = null,
+        IMicrophone? microphone = null,
+        AudioSystem? audio = null)
     {
         this.draw = draw;
         Log = new MemoryLog(development);
@@ -100,7 +105,10 @@ internal sealed class TestApp : IDisposable
             screenshots: Capture,
             dialogStyle: bare ? null : Theme.Dialogs,
             screenWidth: screenWidth,
-            screenHeight: screenHeight);
+            screenHeight: screenHeight,
+            audio: audio,
+            sessionsFolder: sessionsFolder ?? (dataFolder is null ? null : Path.Combine(dataFolder, "sessions")),
+            microphone: microphone);
 
         // Drawn small, and only for tests of pictures.
         Scene = new Scene(Services) { ThrowOnComponentError = throwOnError, Present = draw ? s => surface.Render(s, 0.1f) : null };

@@ -40,7 +40,9 @@ internal static class TestServices
         ScreenCapture? screenshots = null,
         DialogStyle? dialogStyle = null,
         float screenWidth = 540,
-        float screenHeight = 960)
+        float screenHeight = 960,
+        string? sessionsFolder = null,
+        IMicrophone? microphone = null)
     {
         log ??= new MemoryLog();
 
@@ -71,6 +73,8 @@ internal static class TestServices
             DialogStyle = dialogStyle ?? DialogStyle.Default,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            SessionsFolder = sessionsFolder,
+            Microphone = microphone ?? new NoMicrophone(),
         };
     }
 

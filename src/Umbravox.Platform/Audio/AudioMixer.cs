@@ -30,6 +30,9 @@ public sealed class AudioMixer
     /// <summary>Samples rendered since the mixer was created.</summary>
     public long RenderedSamples => Interlocked.Read(ref renderedSamples);
 
+    /// <summary>Where a copy of the rendered mix goes, for recording it; null for none.</summary>
+    public MixTap? Tap { get; set; }
+
     /// <summary>Seconds of audio rendered since the mixer was created.</summary>
     public double RenderedSeconds => (double)RenderedSamples / SampleRate;
 
@@ -82,6 +85,7 @@ public sealed class AudioMixer
             for (int s = 0; s < sources.Count; s++) sources[s].MixInto(chunk);
             Clamp(chunk);
         }
+        Tap?.Capture(output);
         Interlocked.Add(ref renderedSamples, output.Length);
     }
 

@@ -32,6 +32,15 @@ public sealed class PlatformServices
     /// <summary>The mixer and its output; advanced once at the end of every frame.</summary>
     public required AudioSystem Audio { get; init; }
 
+    /// <summary>The input a recorded session takes its microphone track from.</summary>
+    public IMicrophone Microphone { get; init; } = new NoMicrophone();
+
+    /// <summary>Where recorded sessions are kept, one folder each; null where nothing may be recorded.</summary>
+    public string? SessionsFolder { get; init; }
+
+    /// <summary>The seed the random source was given on the command line, kept with recorded sessions; null when none was.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>The app's sound clips by name.</summary>
     public required AudioClipLibrary Sounds { get; init; }
 

@@ -59,6 +59,9 @@ public sealed class Detector : Component
     /// <summary>Speed factor of the average line's smoothing, per second and column.</summary>
     public float lerpAvgLineMultiplier = 10;
 
+    /// <summary>Called with the average of each reading step, for a session's recording.</summary>
+    public Action<float>? ReadingTaken;
+
     private float averageStrength;
     private float sumStrength;
     private float _measurementsHistoryTotal;
@@ -113,6 +116,7 @@ public sealed class Detector : Component
         }
 
         averageStrength = sumStrength / detectorColumnsLength;
+        ReadingTaken?.Invoke(averageStrength);
         _measurementsHistoryTotal += averageStrength;
         measurementsCounter++;
         if (measurementsCounter >= measurementsHistory)

@@ -36,6 +36,9 @@ public sealed class GeigerCounter : Component
     /// <summary>Strength at or above which the strong rate factor applies.</summary>
     public float geigerStrongTreshold;
 
+    /// <summary>Called at each click, for a session's recording.</summary>
+    public Action? Clicked;
+
     /// <summary>Seconds accumulated towards the next click; kept while the clicks pause.</summary>
     public float Counter => counter;
 
@@ -70,6 +73,7 @@ public sealed class GeigerCounter : Component
                 {
                     audioSource?.Play();
                     counter = 0;
+                    Clicked?.Invoke();
                 }
             }
 

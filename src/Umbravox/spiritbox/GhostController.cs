@@ -64,6 +64,12 @@ public sealed class GhostController : Component
 
     private readonly GhostWordFit wordFit = new();
 
+    /// <summary>Called with the new strength after each step of the walk, for a session's recording.</summary>
+    public Action<float>? StrengthStepped;
+
+    /// <summary>Called after each ghost event with its word, strength, voice clip (null when none played) and pitch.</summary>
+    public Action<string, float, string?, float>? EventFired;
+
     /// <summary>Seconds on the event timer; read by tests and the debug panel.</summary>
     public float TimeSinceLastEvent => timeSinceLastEvent;
 
@@ -90,6 +96,7 @@ public sealed class GhostController : Component
             float d = Platform.Random.Range(-ghostUpdateMoveStrength, ghostUpdateMoveStrength);
             ghostStrength = Math.Clamp(ghostStrength + d, 0, 1);
             strengthInterval = 0;
+            StrengthStepped?.Invoke(ghostStrength);
         }
 
         timeSinceLastEvent += dt;
@@ -111,7 +118,8 @@ public sealed class GhostController : Component
         var word = WordPicker.Instance.RandomWord();
         float strength = ghostStrength;
         WordHistory.get.AddWord(word, Platform.Clock.Now, strength);
-        PlayGhostAudio();
+        bool voiced = PlayGhostAudio();
+        EventFired?.Invoke(word, strength, voiced ? audioSourceGhosts!.Clip?.Name : null, voiced ? audioSourceGhosts!.Pitch : 0);
         StartRoutine(SetWordVisuals(word));
         if (strength >= flickerTreshold) Platform.Vibration.Vibrate();
         ghostStrength -= ghostEventCost;
@@ -128,10 +136,10 @@ public sealed class GhostController : Component
 
     public void DebugResetPreferences() => Platform.Preferences.DeleteAll();
 
-    /// <summary>Plays a random ghost clip at a random pitch within the voice range and its offset.</summary>
-    public void PlayGhostAudio()
+    /// <summary>Plays a random ghost clip at a random pitch within the voice range and its offset; false when there is no voice to play.</summary>
+    public bool PlayGhostAudio()
     {
-        if (audioSourceGhosts == null || ghostClips.Count == 0) return;
+        if (audioSourceGhosts == null || ghostClips.Count == 0) return false;
         float o = PitchStep * pitchModifierEVP;
         audioSourceGhosts.Pitch = Platform.Random.Range(pitchMin + o, pitchMax + o);
 
@@ -140,6 +148,7 @@ public sealed class GhostController : Component
         audioSourceGhosts.Stop();
         audioSourceGhosts.Clip = ghostClips[k];
         audioSourceGhosts.Play();
+        return true;
     }
 
     /// <summary>
