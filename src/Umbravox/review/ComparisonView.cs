@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
-using Umbravox.Platform.Logging;
 using Umbravox.Platform.Layout;
+using Umbravox.Platform.Logging;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 

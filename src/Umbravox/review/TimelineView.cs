@@ -1,7 +1,7 @@
 using System.Numerics;
 using Umbravox.Platform.Controls;
-using Umbravox.Platform.Layout;
 using Umbravox.Platform.Input;
+using Umbravox.Platform.Layout;
 using Umbravox.Platform.Rendering;
 using Umbravox.Platform.Runtime;
 

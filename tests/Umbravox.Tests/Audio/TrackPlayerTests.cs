@@ -5,15 +5,15 @@ namespace Umbravox.Tests.Audio;
 
 public sealed class TrackPlayerTests : IDisposable
 {
-    private readonly SessionFixture files = new();
+    private readonly SessionFolderBuilder files = new();
 
     public void Dispose() => files.Dispose();
 
     [Fact]
     public void PlayedFromAMomentTheMixIsTheTrackFromThatSampleOnOnceTheFadeInIsOver()
     {
-        var mic = SessionFixture.Noise(10, seed: 1);
-        var app = SessionFixture.Noise(10, seed: 2);
+        var mic = SessionFolderBuilder.Noise(10, seed: 1);
+        var app = SessionFolderBuilder.Noise(10, seed: 2);
         var mixer = new AudioMixer();
         using var micTrack = Open("mic.wav", mic);
         using var appTrack = Open("app.wav", app);
@@ -48,7 +48,7 @@ public sealed class TrackPlayerTests : IDisposable
     public void FasterOrSlowerTheToneKeepsItsPitchOnlyWhenAsked(double speed, bool keepPitch, double heard)
     {
         var mixer = new AudioMixer();
-        using var track = Open("mic.wav", SessionFixture.Sine(20, 440));
+        using var track = Open("mic.wav", SessionFolderBuilder.Sine(20, 440));
         using var player = new TrackPlayer(mixer);
         player.Load(track, null);
         player.Speed = speed;
@@ -66,7 +66,7 @@ public sealed class TrackPlayerTests : IDisposable
     public void PauseJumpAndTheEndFadeOrStopWithoutAClick()
     {
         var mixer = new AudioMixer();
-        using var track = Open("mic.wav", SessionFixture.Track(3, _ => 20000));
+        using var track = Open("mic.wav", SessionFolderBuilder.Track(3, _ => 20000));
         using var player = new TrackPlayer(mixer);
         player.Load(track, null);
         player.Play(0);
@@ -94,7 +94,7 @@ public sealed class TrackPlayerTests : IDisposable
     public void MixingAllocatesNothingAtAnySpeed()
     {
         var mixer = new AudioMixer();
-        using var track = Open("mic.wav", SessionFixture.Noise(30));
+        using var track = Open("mic.wav", SessionFolderBuilder.Noise(30));
         using var player = new TrackPlayer(mixer);
         player.Load(track, track);
         var output = new float[4096];
@@ -113,7 +113,7 @@ public sealed class TrackPlayerTests : IDisposable
     private PcmTrack Open(string name, short[] samples)
     {
         var path = Path.Combine(files.DataFolder, name);
-        SessionFixture.WriteTrack(path, samples);
+        SessionFolderBuilder.WriteTrack(path, samples);
         return PcmTrack.Open(path, out _)!;
     }
 

@@ -8,8 +8,8 @@ public class SessionOverviewTests
     [Fact]
     public void TheOverviewIsKeptBesideTheTracksAndMadeAgainWhenTheyChangeOrItIsDamaged()
     {
-        using var fixture = new SessionFixture();
-        var id = fixture.Write("20261031-230000", DateTime.UtcNow, 6, mic: SessionFixture.Sine(6, 440), app: SessionFixture.Noise(3));
+        using var fixture = new SessionFolderBuilder();
+        var id = fixture.Write("20261031-230000", DateTime.UtcNow, 6, mic: SessionFolderBuilder.Sine(6, 440), app: SessionFolderBuilder.Noise(3));
         var folder = Path.Combine(fixture.SessionsFolder, id);
         var micBytes = File.ReadAllBytes(Path.Combine(folder, "mic.wav"));
 
@@ -29,7 +29,7 @@ public class SessionOverviewTests
         }
 
         // A track that grew (a recovered session) makes the overview stale.
-        SessionFixture.WriteTrack(Path.Combine(folder, "mic.wav"), SessionFixture.Sine(7, 440));
+        SessionFolderBuilder.WriteTrack(Path.Combine(folder, "mic.wav"), SessionFolderBuilder.Sine(7, 440));
         using (var mic = PcmTrack.Open(Path.Combine(folder, "mic.wav"), out _))
         using (var app = PcmTrack.Open(Path.Combine(folder, "app.wav"), out _))
         {
@@ -54,7 +54,7 @@ public class SessionOverviewTests
     [InlineData("cut")]
     public void ATrackThatIsMissingDamagedOrCutShortSaysSoOrIsReadAsFarAsItGoes(string kind)
     {
-        using var fixture = new SessionFixture();
+        using var fixture = new SessionFolderBuilder();
         var path = Path.Combine(fixture.DataFolder, "t.wav");
         switch (kind)
         {
@@ -65,7 +65,7 @@ public class SessionOverviewTests
                 File.WriteAllBytes(path, WavEncoder.Encode(new float[200], 48000, channels: 2));
                 break;
             case "cut":
-                SessionFixture.WriteTrack(path, SessionFixture.Noise(1));
+                SessionFolderBuilder.WriteTrack(path, SessionFolderBuilder.Noise(1));
                 using (var f = new FileStream(path, FileMode.Open)) f.SetLength(44 + 1001);
                 break;
         }
@@ -75,7 +75,7 @@ public class SessionOverviewTests
         {
             Assert.Null(problem);
             Assert.Equal(500, track!.SampleCount);
-            Assert.Equal(SessionFixture.Noise(1)[499], track[499]);
+            Assert.Equal(SessionFolderBuilder.Noise(1)[499], track[499]);
             Assert.Equal(0, track[500]);
             return;
         }

@@ -11,10 +11,10 @@ public class TrackOverviewTests
     [InlineData(5.0, 5.01, 30)] // closer than the finest: the track itself
     public void EveryZoomShowsTheTracksOwnLowestAndHighestSample(double from, double to, int columns)
     {
-        using var fixture = new SessionFixture();
-        var samples = SessionFixture.Noise(12);
+        using var fixture = new SessionFolderBuilder();
+        var samples = SessionFolderBuilder.Noise(12);
         var path = Path.Combine(fixture.DataFolder, "t.wav");
-        SessionFixture.WriteTrack(path, samples);
+        SessionFolderBuilder.WriteTrack(path, samples);
         using var track = PcmTrack.Open(path, out _)!;
         var overview = TrackOverview.Build(track);
         float[] low = new float[columns], high = new float[columns];
@@ -36,9 +36,9 @@ public class TrackOverviewTests
     [Fact]
     public void PastTheTracksEndTheColumnsAreEmpty()
     {
-        using var fixture = new SessionFixture();
+        using var fixture = new SessionFolderBuilder();
         var path = Path.Combine(fixture.DataFolder, "t.wav");
-        SessionFixture.WriteTrack(path, SessionFixture.Sine(2, 100));
+        SessionFolderBuilder.WriteTrack(path, SessionFolderBuilder.Sine(2, 100));
         using var track = PcmTrack.Open(path, out _)!;
         var overview = TrackOverview.Build(track);
         float[] low = new float[10], high = new float[10];
@@ -50,10 +50,10 @@ public class TrackOverviewTests
     [Fact]
     public void ALoudToneLightsItsOwnBandOfTheSpectrogramFromTheCacheAndCloseUp()
     {
-        using var fixture = new SessionFixture();
+        using var fixture = new SessionFolderBuilder();
         var path = Path.Combine(fixture.DataFolder, "t.wav");
-        var samples = SessionFixture.Track(20, i => i < 10 * 48000 ? (short)0 : (short)(16000 * Math.Sin(2 * Math.PI * 1000 * i / 48000.0)));
-        SessionFixture.WriteTrack(path, samples);
+        var samples = SessionFolderBuilder.Track(20, i => i < 10 * 48000 ? (short)0 : (short)(16000 * Math.Sin(2 * Math.PI * 1000 * i / 48000.0)));
+        SessionFolderBuilder.WriteTrack(path, samples);
         using var track = PcmTrack.Open(path, out _)!;
         var spectrum = TrackSpectrogram.Build(track);
         foreach (var (from, to) in new[] { (0.0, 20.0), (9.0, 11.0) })

@@ -8,9 +8,9 @@ namespace Umbravox.Tests.Review;
 /// A recorded session written straight to disk as the recorder leaves one: session.db with its four
 /// tables and the two 16-bit tracks, each part given or left out, in a temporary sessions folder.
 /// </summary>
-internal sealed class SessionFixture : IDisposable
+internal sealed class SessionFolderBuilder : IDisposable
 {
-    public SessionFixture(string? dataFolder = null)
+    public SessionFolderBuilder(string? dataFolder = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "umbravox-review-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(SessionsFolder);
