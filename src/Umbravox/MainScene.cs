@@ -8,6 +8,7 @@ using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
 using Umbravox.Promo;
 using Umbravox.Records;
+using Umbravox.Review;
 using Umbravox.Screens;
 using Umbravox.Sessions;
 using Umbravox.Shell;
@@ -70,6 +71,8 @@ public static class MainScene
         var promo = systems.Add(new AppCrossPromo { identifierSelf = "umbravox" });
         var storageNotices = systems.Add(new StorageNotices());
         var recorder = systems.Add(new SessionRecorder());
+        var review = systems.Add(new SessionReview());
+        var sessions = systems.Add(new SessionsScreen { Review = review });
 
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,
@@ -94,6 +97,8 @@ public static class MainScene
             new SoundSwitchModule(sounds),
         ]);
         nav.CustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
+        nav.Sessions = SessionsScreenView.Build(screens, sessions, nav);
+        nav.Review = sessions.ReviewScreen = ReviewScreenView.Build(screens, review, nav);
 
         // Panels and bars over the screens, each drawn above the ones before it.
         DevToolsView.Build(root, ghost, app).Add(new DebugDisable());

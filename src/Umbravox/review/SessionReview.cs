@@ -30,6 +30,7 @@ public sealed class SessionReview : Component
     private string shownStatus = "";
     private (long Ms, (double, double)? Selection, double? MarkIn, double Length) shownPosition = (-1, null, null, 0);
     private bool wasPlaying;
+    private int shownProgress = -1;
 
     public SceneObject? Screen { get; set; }
 
@@ -389,7 +390,14 @@ public sealed class SessionReview : Component
         if (building == null) return;
         if (!building.IsCompleted)
         {
-            SetStatus(string.Format(CultureInfo.CurrentCulture, Texts.Get("review_preparing"), (int)(buildProgress * 100)));
+            int percent = (int)(buildProgress * 100);
+            if (percent != shownProgress && Timeline?.MicNote is { } note)
+            {
+                shownProgress = percent;
+                note.Text = string.Format(CultureInfo.CurrentCulture, Texts.Get("review_preparing"), percent);
+                note.Owner.SetShown(true);
+            }
+
             return;
         }
 
@@ -404,6 +412,7 @@ public sealed class SessionReview : Component
         }
 
         building = null;
+        shownProgress = -1;
         SetStatus(MissingText());
     }
 

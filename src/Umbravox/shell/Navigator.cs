@@ -33,6 +33,11 @@ public sealed class Navigator : Component
 
     public SceneObject? CustomWords { get; set; }
 
+    /// <summary>The recorded sessions, and the review of one of them.</summary>
+    public SceneObject? Sessions { get; set; }
+
+    public SceneObject? Review { get; set; }
+
     /// <summary>The promo panel, hidden with the screens.</summary>
     public SceneObject? Promo { get; set; }
 
@@ -71,6 +76,8 @@ public sealed class Navigator : Component
         WordHistory?.SetShown(false);
         Settings?.SetShown(false);
         CustomWords?.SetShown(false);
+        Sessions?.SetShown(false);
+        Review?.SetShown(false);
         Promo?.SetShown(false);
     }
 
@@ -131,6 +138,19 @@ public sealed class Navigator : Component
             return true;
         }
 
+        if (Review is { IsOpen: true })
+        {
+            Open(Sessions);
+            return true;
+        }
+
+        if (Sessions is { IsOpen: true })
+        {
+            if (SceneSingletons.Find<Umbravox.Review.SessionsScreen>() is { IsRenaming: true } list) list.CancelRename();
+            else Open(Main);
+            return true;
+        }
+
         if (Settings is { IsOpen: true })
         {
             Open(Main);
@@ -146,7 +166,7 @@ public sealed class Navigator : Component
         return false;
     }
 
-    /// <summary>H help, S settings, W word history, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
+    /// <summary>H help, S settings, W word history, V sessions, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
     private void OnScreenKeys()
     {
         var input = Scene.Input;
@@ -155,6 +175,7 @@ public sealed class Navigator : Component
         if (input.GetKeyUp(Key.H)) Open(Help);
         else if (input.GetKeyUp(Key.S)) Open(Settings);
         else if (input.GetKeyUp(Key.W)) Open(WordHistory);
+        else if (input.GetKeyUp(Key.V)) Open(Sessions);
 
         for (int i = 0; i < controlKeys.Count; i++)
         {
