@@ -97,8 +97,8 @@ public static class MainScene
             new SoundSwitchModule(sounds),
         ]);
         nav.CustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
-        nav.Sessions = SessionsScreenView.Build(screens, sessions, nav);
-        nav.Review = sessions.ReviewScreen = ReviewScreenView.Build(screens, review, nav);
+        nav.SessionsScreen = SessionsScreenView.Build(screens, sessions, nav);
+        nav.ReviewScreen = sessions.ReviewScreen = ReviewScreenView.Build(screens, review, nav);
 
         // Panels and bars over the screens, each drawn above the ones before it.
         DevToolsView.Build(root, ghost, app).Add(new DebugDisable());
@@ -108,6 +108,7 @@ public static class MainScene
         rating.ratingObject = RatingPanelView.Build(root, rating, app);
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
         nav.Settings.Add(new SettingsFit());
+        nav.Sessions = SessionControlsView.Build(root, nav.Main, recorder);
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);
 

@@ -10,6 +10,7 @@ using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Settings;
 using Umbravox.Platform.Storage;
 using Umbravox.Platform.Web;
+using Umbravox.Sessions;
 
 namespace Umbravox;
 
@@ -40,6 +41,19 @@ public static class Program
         }
 
         var paths = DataPaths.Resolve(options.DataDir, AppName);
+        if (options.Sessions != null) return SessionsCommand.Run(options.Sessions, paths, Identity);
+
+        // A microphone file that cannot be played is a usage error, found before anything opens.
+        IMicrophone? micFile = null;
+        if (options.Mic != null)
+        {
+            micFile = WavFileMicrophone.Load(options.Mic, out var micError);
+            if (micFile == null)
+            {
+                Console.Error.WriteLine($"umbravox: --mic {options.Mic}: {micError}; it needs a WAV file (PCM or float, any rate and channel count)");
+                return 2;
+            }
+        }
 
         // The folder is taken before anything in it is opened for writing, the log included: a second
         // instance would otherwise save over the first one's records.
@@ -67,7 +81,7 @@ public static class Program
 
         try
         {
-            return Run(options, paths, log, lifetime, settings, sounds);
+            return Run(options, paths, log, lifetime, settings, sounds, micFile);
         }
         catch (Exception e)
         {
@@ -102,7 +116,7 @@ public static class Program
         return null;
     }
 
-    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppLifetime lifetime, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds)
+    private static int Run(AppOptions options, DataPaths paths, FileLog log, AppLifetime lifetime, Task<AppSettings> settingsLoad, Task<AudioClipLibrary> sounds, IMicrophone? micFile)
     {
         var storageReports = new StorageReports();
         using var preferences = new SqlitePreferences(paths.DataFolder, log, storageReports);
@@ -143,6 +157,9 @@ public static class Program
             Screenshots = capture,
             SaveDialog = options.Headless ? new FolderSaveFileDialog(paths.ExportsFolder, log) : new SdlSaveFileDialog(log),
             SaveFallback = options.Headless ? null : new FolderSaveFileDialog(paths.ExportsFolder, log),
+            SessionsFolder = Path.Combine(paths.DataFolder, SessionsCommand.FolderName),
+            Microphone = micFile ?? (options.Headless ? new NoMicrophone() : new SdlMicrophone(log)),
+            Seed = options.Seed,
         };
         var host = new AppHost(options, services, capture)
         {

@@ -78,7 +78,7 @@ public sealed class WavFileMicrophone : IMicrophone
             int n = (int)Math.Min((long)pending, into.Length);
             pending -= n;
             int have = (int)Math.Clamp(file.samples.Length - position, 0, n);
-            file.samples.AsSpan((int)position, have).CopyTo(into);
+            if (have > 0) file.samples.AsSpan((int)position, have).CopyTo(into);
             into.Slice(have, n - have).Clear();
             position += n;
             return n;

@@ -32,5 +32,5 @@ public sealed class AppIdentity
         string.Create(CultureInfo.InvariantCulture, $"{Name}-{taken:yyyyMMdd-HHmmss-fff}.png");
 
     /// <summary>The usage line of the command line.</summary>
-    public string Usage => $"usage: {Name} {CommandLine.Options}";
+    public string Usage => "usage: " + string.Format(CultureInfo.InvariantCulture, "{0} " + CommandLine.Options, Name);
 }

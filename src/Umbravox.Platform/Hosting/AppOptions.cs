@@ -32,4 +32,10 @@ public sealed record AppOptions
 
     /// <summary>With Headless, the frame's size in pixels; null for the portrait design size, 540 by 960.</summary>
     public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>A WAV file to record as the microphone instead of the system's recording device.</summary>
+    public string? Mic { get; init; }
+
+    /// <summary>The sessions verb and its arguments ("list", or "export", ID, DIR); null for a run of the app.</summary>
+    public IReadOnlyList<string>? Sessions { get; init; }
 }

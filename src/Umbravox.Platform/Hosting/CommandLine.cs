@@ -7,14 +7,23 @@ public static class CommandLine
 {
     /// <summary>The options as a usage line lists them after the app's name.</summary>
     public const string Options =
-        "[--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]... [--size WxH]";
+        "[--headless] [--realtime] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--script FILE] [--dev] [--set KEY=VALUE]... [--size WxH] [--mic FILE.wav]\n       {0} sessions list [--data-dir DIR]\n       {0} sessions export ID|latest DIR [--data-dir DIR]";
 
     /// <summary>The options, or an error text saying which argument is wrong.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new AppOptions();
         var settings = new List<string>();
-        for (int i = 0; i < args.Count; i++)
+        int first = 0;
+        if (args.Count > 0 && args[0] == "sessions")
+        {
+            var verb = new List<string>();
+            for (first = 1; first < args.Count && !args[first].StartsWith("--", StringComparison.Ordinal); first++) verb.Add(args[first]);
+            if (verb is not (["list"] or ["export", _, _])) return (null, "sessions needs 'list' or 'export ID DIR' (ID may be 'latest')");
+            o = o with { Sessions = verb };
+        }
+
+        for (int i = first; i < args.Count; i++)
         {
             string arg = args[i];
             string? Value()
@@ -63,11 +72,18 @@ public static class CommandLine
                     if (ParseSize(Value()) is not { } size) return (null, "--size needs a frame size in pixels, WIDTHxHEIGHT, for example 1600x900");
                     o = o with { Size = size };
                     break;
+                case "--mic":
+                    var mic = Value();
+                    if (string.IsNullOrWhiteSpace(mic)) return (null, "--mic needs a WAV file");
+                    o = o with { Mic = mic };
+                    break;
                 default:
                     return (null, $"unknown option '{arg}'");
             }
         }
 
+        if (o.Sessions != null && (o.Headless || o.Script != null || o.Mic != null || o.Frames != null || o.Seconds != null))
+            return (null, "sessions takes only --data-dir");
         if (o.Realtime && !o.Headless) return (null, "--realtime only goes with --headless");
         if (o.Size != null && !o.Headless) return (null, "--size only goes with --headless (a window takes the size it is given)");
         return (o with { Settings = settings }, null);

@@ -23,7 +23,7 @@ public static class ReviewScreenView
         var screen = Widgets.Screen(parent, "ReviewScreen");
         var tall = screen.Add(Stack.Vertical(Gap, new Padding(Theme.Margin, Widgets.TopBarHeight + Top, Theme.Margin, Foot)));
         review.Screen = screen;
-        review.Title = Widgets.TopBar(screen, "ReviewTitle", () => nav.Open(nav.Sessions));
+        review.Title = Widgets.TopBar(screen, "ReviewTitle", () => nav.Open(nav.SessionsScreen));
 
         var info = Widgets.FittedText(screen, "Info", "", Theme.CaptionSize, Theme.TextDim);
         info.Owner.Add(LayoutElement.Height(24));

@@ -6,6 +6,7 @@ using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Input;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
+using Umbravox.Sessions;
 
 namespace Umbravox.Review;
 
@@ -322,11 +323,7 @@ public sealed class SessionReview : Component
         _ => Texts.Get("review_clip_item"),
     };
 
-    private static string TagText(string tag) => tag switch
-    {
-        "me" or "noise" or "question" or "heard" => Texts.Get("review_tag_" + tag),
-        _ => tag,
-    };
+    private static string TagText(string tag) => MarkerTags.Parse(tag) is { } known ? Texts.Get(MarkerTags.TextKey(known)) : tag;
 
     private void OnKeys()
     {
@@ -425,7 +422,7 @@ public sealed class SessionReview : Component
         if (s.StartedUtc is { } started) parts.Add(started.ToLocalTime().ToString("g", culture));
         parts.Add(ReviewTime.Format(s.Duration));
         if (s.Place.Length > 0) parts.Add(s.Place);
-        if (s.Interrupted) parts.Add(Texts.Get("sessions_interrupted"));
+        if (s.Interrupted) parts.Add(Texts.Get("session_interrupted"));
         if (s.IsControl) parts.Add(Texts.Get("sessions_control"));
         if (Info != null) Info.Text = string.Join(" · ", parts);
     }

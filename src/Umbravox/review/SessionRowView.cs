@@ -32,7 +32,7 @@ public sealed class SessionRowView : Component
         details.Add(string.Format(culture, Texts.Get("sessions_words"), entry.Words));
         details.Add(string.Format(culture, Texts.Get("sessions_markers"), entry.Markers));
         if (screen.IsRecording(entry.Id)) details.Add(Texts.Get("sessions_recording"));
-        if (entry.Interrupted) details.Add(Texts.Get("sessions_interrupted"));
+        if (entry.Interrupted) details.Add(Texts.Get("session_interrupted"));
         if (entry.IsControl) details.Add(Texts.Get("sessions_control"));
         DetailText?.Text = string.Join(" · ", details);
         ControlIcon?.Color = entry.IsControl ? Theme.Amber : Theme.Phosphor;

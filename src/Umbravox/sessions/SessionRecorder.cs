@@ -305,7 +305,7 @@ public sealed class SessionRecorder : Component
             new(SessionFacts.Name, details.Name),
             new(SessionFacts.Place, details.Place),
             new(SessionFacts.Present, details.Present),
-            new(SessionFacts.Language, SceneSingletons.Find<LanguageDetector>()?.GetLanguage() ?? Platform.Device.LanguageCode),
+            new(SessionFacts.Language, SceneSingletons.Find<LanguageDetector>()?.CurrentLanguage.Code ?? Platform.Device.LanguageCode),
             new(SessionFacts.AppVersion, Platform.Device.AppVersion),
             new(SessionFacts.Interrupted, "0"),
             new(SessionFacts.Control, "0"),

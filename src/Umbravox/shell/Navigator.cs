@@ -2,6 +2,7 @@ using Umbravox.Platform.Controls;
 using Umbravox.Platform.Dialogs;
 using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
+using Umbravox.Sessions;
 using Umbravox.SpiritBox;
 
 namespace Umbravox.Shell;
@@ -34,12 +35,15 @@ public sealed class Navigator : Component
     public SceneObject? CustomWords { get; set; }
 
     /// <summary>The recorded sessions, and the review of one of them.</summary>
-    public SceneObject? Sessions { get; set; }
+    public SceneObject? SessionsScreen { get; set; }
 
-    public SceneObject? Review { get; set; }
+    public SceneObject? ReviewScreen { get; set; }
 
     /// <summary>The promo panel, hidden with the screens.</summary>
     public SceneObject? Promo { get; set; }
+
+    /// <summary>Recording: R starts and stops, M marks, 1 to 4 mark with a tag; its start panel holds the keys while open.</summary>
+    public SessionControls? Sessions { get; set; }
 
     /// <summary>The rating panel: the back key hides it once no side screen is left to close.</summary>
     public SceneObject? Rating { get; set; }
@@ -76,8 +80,8 @@ public sealed class Navigator : Component
         WordHistory?.SetShown(false);
         Settings?.SetShown(false);
         CustomWords?.SetShown(false);
-        Sessions?.SetShown(false);
-        Review?.SetShown(false);
+        SessionsScreen?.SetShown(false);
+        ReviewScreen?.SetShown(false);
         Promo?.SetShown(false);
     }
 
@@ -126,6 +130,7 @@ public sealed class Navigator : Component
     /// <summary>Closes the topmost side screen, or the rating panel; false when there is nothing to close.</summary>
     public bool CloseTopmost()
     {
+        if (Sessions?.CloseStartPanel() == true) return true;
         if (Help is { IsOpen: true } || WordHistory is { IsOpen: true })
         {
             Open(Main);
@@ -138,13 +143,13 @@ public sealed class Navigator : Component
             return true;
         }
 
-        if (Review is { IsOpen: true })
+        if (ReviewScreen is { IsOpen: true })
         {
-            Open(Sessions);
+            Open(SessionsScreen);
             return true;
         }
 
-        if (Sessions is { IsOpen: true })
+        if (SessionsScreen is { IsOpen: true })
         {
             if (SceneSingletons.Find<Umbravox.Review.SessionsScreen>() is { IsRenaming: true } list) list.CancelRename();
             else Open(Main);
@@ -166,16 +171,22 @@ public sealed class Navigator : Component
         return false;
     }
 
-    /// <summary>H help, S settings, W word history, V sessions, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
+    /// <summary>H help, S settings, W word history, V sessions, R, M and 1 to 4 for recording, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
     private void OnScreenKeys()
     {
         var input = Scene.Input;
-        if (input.TextTarget != null || ModalLayer.Of(Scene).IsOpen || Rating is { IsOpen: true }) return;
+        if (input.TextTarget != null || ModalLayer.Of(Scene).IsOpen || Rating is { IsOpen: true } || Sessions is { HoldsKeys: true }) return;
         if (input.Modifiers != KeyModifiers.None) return;
         if (input.GetKeyUp(Key.H)) Open(Help);
         else if (input.GetKeyUp(Key.S)) Open(Settings);
         else if (input.GetKeyUp(Key.W)) Open(WordHistory);
-        else if (input.GetKeyUp(Key.V)) Open(Sessions);
+        else if (input.GetKeyUp(Key.V)) Open(SessionsScreen);
+        else if (input.GetKeyUp(Key.R)) Sessions?.OnButtonRecord();
+        else if (input.GetKeyUp(Key.M)) Sessions?.OnMarker();
+        else if (input.GetKeyUp(Key.D1)) Sessions?.OnTag(MarkerTag.Me);
+        else if (input.GetKeyUp(Key.D2)) Sessions?.OnTag(MarkerTag.Noise);
+        else if (input.GetKeyUp(Key.D3)) Sessions?.OnTag(MarkerTag.Question);
+        else if (input.GetKeyUp(Key.D4)) Sessions?.OnTag(MarkerTag.Heard);
 
         for (int i = 0; i < controlKeys.Count; i++)
         {

@@ -103,7 +103,9 @@ public sealed class TrackPlayerTests : IDisposable
             player.Speed = speed;
             player.KeepPitch = keep;
             player.Play(1);
-            mixer.Render(output);
+
+            // Warm: the first renders of a path are compiled, and compiling may allocate on the thread that asks.
+            for (int i = 0; i < 50; i++) mixer.Render(output);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++) mixer.Render(output);
             Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());

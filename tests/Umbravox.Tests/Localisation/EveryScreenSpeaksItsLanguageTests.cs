@@ -40,12 +40,12 @@ public sealed class EveryScreenSpeaksItsLanguageTests
         ["promo panel"] = _ => Umbravox.Promo.AppCrossPromo.Instance.Show(),
         ["privacy policy"] = _ => Umbravox.SpiritBox.GhostController.Instance.OnButtonPrivacyPolicy(),
         ["exit dialog"] = app => app.Scene.Root.Find<BackButtonController>()!.ShowExitDialogue(),
-        ["sessions"] = _ => Navigator.Instance.Open(Navigator.Instance.Sessions),
+        ["sessions"] = _ => Navigator.Instance.Open(Navigator.Instance.SessionsScreen),
         ["session review"] = app => OpenReview(app),
         ["session review, no control"] = app => OpenReview(app, 1),
         ["session rename panel"] = app =>
         {
-            Navigator.Instance.Open(Navigator.Instance.Sessions);
+            Navigator.Instance.Open(Navigator.Instance.SessionsScreen);
             app.Step();
             var sessions = app.Root.Find<Umbravox.Review.SessionsScreen>()!;
             sessions.BeginRename(sessions.Entries[0] with { Name = "" });
@@ -53,7 +53,7 @@ public sealed class EveryScreenSpeaksItsLanguageTests
         },
         ["session delete dialog"] = app =>
         {
-            Navigator.Instance.Open(Navigator.Instance.Sessions);
+            Navigator.Instance.Open(Navigator.Instance.SessionsScreen);
             app.Step();
             var sessions = app.Root.Find<Umbravox.Review.SessionsScreen>()!;
             sessions.AskDelete(sessions.Entries[0]);
@@ -99,7 +99,7 @@ public sealed class EveryScreenSpeaksItsLanguageTests
     /// <summary>Opens the review of a listed session and waits for its overview.</summary>
     private static void OpenReview(TestApp app, int row = 0)
     {
-        Navigator.Instance.Open(Navigator.Instance.Sessions);
+        Navigator.Instance.Open(Navigator.Instance.SessionsScreen);
         app.Step();
         var sessions = app.Root.Find<Umbravox.Review.SessionsScreen>()!;
         sessions.OpenReview(sessions.Entries[row]);

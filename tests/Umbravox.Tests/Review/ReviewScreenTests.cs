@@ -35,7 +35,7 @@ public sealed class ReviewScreenTests : IDisposable
         using var app = App();
         UserInput.Press(app, Key.V);
         var sessions = app.Root.Find<SessionsScreen>()!;
-        Assert.True(Navigator.Instance.Sessions!.IsOpen);
+        Assert.True(Navigator.Instance.SessionsScreen!.IsOpen);
         Assert.Equal(["20261031-220000", "20261030-220000"], sessions.Entries.Select(e => e.Id));
         app.Step();
         var row = sessions.List!.RowView(0)!;
@@ -45,15 +45,15 @@ public sealed class ReviewScreenTests : IDisposable
         app.Tap(row.Child("OpenButton")!);
         var review = Review(app);
         app.StepUntil(() => review.Overview != null, "the overview of the tracks");
-        Assert.True(Navigator.Instance.Review!.IsOpen);
+        Assert.True(Navigator.Instance.ReviewScreen!.IsOpen);
         Assert.Equal("Attic", review.Title!.Text);
         Assert.Contains("interrupted", review.Info!.Text, StringComparison.Ordinal);
         Assert.Equal("The app's sound track ends at 1:30.", review.Status!.Text);
         Assert.Equal([12.0, 40.0, 55.0, 70.5], review.Items.Select(i => i.Time));
-        Assert.Equal(["DOOR", "Heard", "knock", "NAME"], review.Items.Select(review.ItemText));
+        Assert.Equal(["DOOR", "heard", "knock", "NAME"], review.Items.Select(review.ItemText));
 
         app.Back();
-        Assert.True(Navigator.Instance.Sessions.IsOpen);
+        Assert.True(Navigator.Instance.SessionsScreen.IsOpen);
         app.Back();
         Assert.True(Navigator.Instance.Main!.IsOpen);
     }
