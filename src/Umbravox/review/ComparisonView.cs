@@ -76,6 +76,9 @@ public sealed class ComparisonView : Component
 
         view.note = Widgets.Text(figures, "Note", Texts.Get("compare_note"), 12, Theme.TextDim, TextAnchor.UpperLeft);
         view.note.Wrap = true;
+        view.note.BestFit = true;
+        view.note.MaxFontSize = 12;
+        view.note.MinFontSize = 9;
         view.note.Owner.Rect.Fill(0, 18 + RowKeys.Length * 20 + 52, 0, 0);
         return view;
     }

@@ -30,7 +30,7 @@ public static class ReviewScreenView
         review.Info = info;
 
         var timelinePanel = Widgets.Panel(screen, "TimelinePanel");
-        timelinePanel.Add(LayoutElement.Height(300));
+        timelinePanel.Add(LayoutElement.Height(284));
         review.Timeline = TimelineView.Build(timelinePanel);
         review.Timeline.Review = review;
 
@@ -52,7 +52,7 @@ public static class ReviewScreenView
         review.Position = position;
         var status = Widgets.Text(screen, "Status", "", 15, Theme.Amber, TextAnchor.UpperLeft);
         status.Wrap = true;
-        status.Owner.Add(LayoutElement.Height(40));
+        status.Owner.Add(LayoutElement.Height(36));
         review.Status = status;
 
         var itemsFrame = ListScreenParts.ListFrame(screen);
@@ -62,7 +62,7 @@ public static class ReviewScreenView
         review.ItemList = listObj.Add(new RecyclingListView { Delegate = new ReviewItemsList(review), RowTemplate = new Template("ItemRow", BuildItemRow) });
 
         var comparisonPanel = Widgets.Panel(screen, "Comparison");
-        comparisonPanel.Add(LayoutElement.Height(214));
+        comparisonPanel.Add(LayoutElement.Height(236));
         review.Comparison = ComparisonView.Build(comparisonPanel);
 
         var wide = screen.Add(new WideLayout { Tall = tall, Padding = tall.Padding, Spacing = Theme.Gap });
