@@ -60,6 +60,11 @@ public static class Program
             Environment.Exit(Sound.SoundCheck.Run(args));
         }
 
+        if (args.Length > 0 && args[0] == Review.ReviewProbe.Command)
+        {
+            Environment.Exit(Review.ReviewProbe.Run(args));
+        }
+
         if (args is ["ghost-tuning"])
         {
             SpiritBox.GhostTuningProbe.Run();

@@ -183,37 +183,42 @@ public sealed class TrackPlayer : IMixerSource, IDisposable
 
     void IMixerSource.MixInto(Span<float> into)
     {
-        if (!playing) return;
         long length = LengthSamples;
         int done = 0;
         while (done < into.Length && playing)
         {
             var block = scratch.AsSpan(0, Math.Min(into.Length - done, AudioMixer.BlockSize));
             int n = Produce(block, length);
-            var target = into.Slice(done, n);
-            for (int i = 0; i < n; i++)
-            {
-                if (fadingOut)
-                {
-                    gain -= 1f / FadeSamples;
-                    if (gain <= 0)
-                    {
-                        gain = 0;
-                        EndFade();
-                        if (!playing || jumpTo == null) break;
-                    }
-                }
-                else if (gain < 1)
-                {
-                    gain = Math.Min(1, gain + 1f / FadeSamples);
-                }
+            int used = Apply(block[..n], into.Slice(done, n));
+            done += used;
+            if (used == n && position >= length && !fadingOut) playing = false;
+        }
+    }
 
-                target[i] += block[i] * gain;
+    /// <summary>Adds the samples at the fading gain; how many were used before a fade out ended (a jump then reads on from the new place).</summary>
+    private int Apply(ReadOnlySpan<float> block, Span<float> target)
+    {
+        for (int i = 0; i < block.Length; i++)
+        {
+            if (fadingOut)
+            {
+                gain -= 1f / FadeSamples;
+                if (gain <= 0)
+                {
+                    gain = 0;
+                    EndFade();
+                    return i + 1;
+                }
+            }
+            else if (gain < 1)
+            {
+                gain = Math.Min(1, gain + 1f / FadeSamples);
             }
 
-            done += n;
-            if (position >= length && !fadingOut) playing = false;
+            target[i] += block[i] * gain;
         }
+
+        return block.Length;
     }
 
     /// <summary>A fade out is over: jump and fade in again, or stop.</summary>

@@ -47,16 +47,13 @@ public sealed class SessionOverview
     /// <summary>Computes the overview from the tracks; <paramref name="progress"/> hears the share done, 0 to 1.</summary>
     public static SessionOverview Build(PcmTrack? mic, PcmTrack? app, Action<double>? progress = null, CancellationToken cancel = default)
     {
-        long total = Math.Max(1, (mic?.SampleCount ?? 0) * 2 + (app?.SampleCount ?? 0));
-        long done = 0;
-        Action<double>? Part(long weight) => progress == null ? null : f => progress((done + f * weight) / total);
-        var micOverview = mic == null ? null : TrackOverview.Build(mic, Part(mic.SampleCount), cancel);
-        done += mic?.SampleCount ?? 0;
-        var spectrum = mic == null ? null : TrackSpectrogram.Build(mic, Part(mic.SampleCount), cancel);
-        done += mic?.SampleCount ?? 0;
-        var appOverview = app == null ? null : TrackOverview.Build(app, Part(app.SampleCount), cancel);
+        // The three go through their tracks side by side; the progress is that of the slowest, the spectrogram.
+        var micOverview = Task.Run(() => mic == null ? null : TrackOverview.Build(mic, null, cancel), cancel);
+        var appOverview = Task.Run(() => app == null ? null : TrackOverview.Build(app, null, cancel), cancel);
+        var spectrum = mic == null ? null : TrackSpectrogram.Build(mic, progress, cancel);
+        Task.WaitAll([micOverview, appOverview], cancel);
         progress?.Invoke(1);
-        return new SessionOverview { Mic = micOverview, App = appOverview, Spectrum = spectrum };
+        return new SessionOverview { Mic = micOverview.Result, App = appOverview.Result, Spectrum = spectrum };
     }
 
     /// <summary>The cached overview, or one computed and then kept; a folder that cannot be written only costs the next open the same wait.</summary>

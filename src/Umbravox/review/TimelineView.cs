@@ -32,6 +32,10 @@ public sealed class TimelineView : Component, IPointerHandler, IDragHandler, ISc
     private double selectFrom;
     private int drawnVersion = -1;
 
+    // Columns of a close spectrogram still to compute from the track: a few each frame, so zooming stays smooth.
+    private int refineNext = SpectrumColumns;
+    private const int RefinePerFrame = 24;
+
     /// <summary>The controller that owns the session, the range, the cursor and the stretch.</summary>
     public SessionReview? Review { get; set; }
 
@@ -141,7 +145,12 @@ public sealed class TimelineView : Component, IPointerHandler, IDragHandler, ISc
             selection!.Owner.SetShown(false);
         }
 
-        if (version == drawnVersion) return;
+        if (version == drawnVersion)
+        {
+            Refine(review, range);
+            return;
+        }
+
         drawnVersion = version;
         DrawRuler(range);
         DrawWaves(review, range);
@@ -244,9 +253,20 @@ public sealed class TimelineView : Component, IPointerHandler, IDragHandler, ISc
 
         var spectrum = Spectrum!;
         spectrum.Resize(SpectrumColumns, TrackSpectrogram.Rows);
-        if (overview?.Spectrum is { } s) s.Query(range.Start, range.End, SpectrumColumns, spectrum.Levels, review.MicTrack);
+        if (overview?.Spectrum is { } s) s.Query(range.Start, range.End, SpectrumColumns, spectrum.Levels, null);
         else Array.Clear(spectrum.Levels);
         spectrum.Changed();
+        refineNext = overview?.Spectrum != null && review.MicTrack != null && TrackSpectrogram.IsClose(range.Start, range.End, SpectrumColumns) ? 0 : SpectrumColumns;
+    }
+
+    /// <summary>Replaces the stretched columns of a close view by ones computed from the track, a few a frame.</summary>
+    private void Refine(SessionReview review, TimelineRange range)
+    {
+        if (refineNext >= SpectrumColumns || review.Overview?.Spectrum is not { } s || review.MicTrack is not { } track) return;
+        int end = Math.Min(SpectrumColumns, refineNext + RefinePerFrame);
+        for (int c = refineNext; c < end; c++) s.ComputeColumn(track, range.Start, range.End, SpectrumColumns, c, Spectrum!.Levels);
+        refineNext = end;
+        Spectrum!.Changed();
     }
 
     /// <summary>Each column's lowest and highest value; a column without a value holds the one before it, none before the first.</summary>

@@ -44,17 +44,20 @@ public sealed class TrackSpectrogram
     {
         long columns = (track.SampleCount + Hop - 1) / Hop;
         var finest = new byte[columns * Rows];
-        var maker = new TrackSpectrogram(track.SampleCount, []);
-        for (long c = 0; c < columns; c++)
+
+        // Columns are independent: stretches of them go to the cores side by side, each with its own FFT buffer.
+        const int Stretch = 2048;
+        long stretches = (columns + Stretch - 1) / Stretch, finished = 0;
+        Parallel.For(0, stretches, new ParallelOptions { CancellationToken = cancel }, () => new TrackSpectrogram(track.SampleCount, []), (k, _, maker) =>
         {
-            if ((c & 1023) == 0)
+            for (long c = k * Stretch; c < Math.Min(columns, (k + 1) * Stretch); c++)
             {
-                cancel.ThrowIfCancellationRequested();
-                progress?.Invoke((double)c / columns);
+                maker.Column(track, c * Hop + Hop / 2, finest.AsSpan((int)(c * Rows), Rows));
             }
 
-            maker.Column(track, c * Hop + Hop / 2, finest.AsSpan((int)(c * Rows), Rows));
-        }
+            progress?.Invoke((double)Interlocked.Increment(ref finished) / stretches);
+            return maker;
+        }, _ => { });
 
         var levels = new List<byte[]> { finest };
         while (levels[^1].Length > Rows)
@@ -109,6 +112,19 @@ public sealed class TrackSpectrogram
                 for (int r = 0; r < Rows; r++) into[r * columns + c] = Math.Max(into[r * columns + c], data[k * Rows + r]);
             }
         }
+    }
+
+    /// <summary>Whether a view of that stretch over that many columns is closer than the finest level, so the track itself serves it.</summary>
+    public static bool IsClose(double from, double to, int columns) => (to - from) * AudioMixer.SampleRate / Math.Max(1, columns) < Hop;
+
+    /// <summary>Computes column <paramref name="column"/> of such a close view from the track, into the grid <see cref="Query"/> fills.</summary>
+    public void ComputeColumn(PcmTrack track, double from, double to, int columns, int column, byte[] into)
+    {
+        double per = (to - from) * AudioMixer.SampleRate / Math.Max(1, columns);
+        double s0 = from * AudioMixer.SampleRate + column * per;
+        Span<byte> levels = stackalloc byte[Rows];
+        if (s0 < SampleCount && s0 + per > 0) Column(track, (long)(s0 + per / 2), levels);
+        for (int r = 0; r < Rows; r++) into[r * columns + column] = levels[r];
     }
 
     /// <summary>The band levels of the window centred on sample <paramref name="centre"/>.</summary>
