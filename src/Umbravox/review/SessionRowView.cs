@@ -53,6 +53,11 @@ public sealed class SessionRowView : Component
         if (Entry != null) Screen?.ToggleControl(Entry);
     }
 
+    public void OnButtonExport()
+    {
+        if (Entry != null) Screen?.Export(Entry);
+    }
+
     public void OnButtonDelete()
     {
         if (Entry != null) Screen?.AskDelete(Entry);

@@ -45,6 +45,9 @@ public sealed class SessionsScreen : Component, IRecyclingListDelegate
 
     public bool IsRenaming => RenamePanel is { IsOpen: true };
 
+    /// <summary>Where the last export went; null when it failed.</summary>
+    public string? LastExport { get; private set; }
+
     public override void OnDestroy() => SceneSingletons.Unregister(this);
 
     public override void Start()
@@ -141,6 +144,46 @@ public sealed class SessionsScreen : Component, IRecyclingListDelegate
         if (Review?.Session?.Id == entry.Id) Review.Close();
         if (!Shelf.Delete(entry.Id)) Platform.Dialogs.Show(Texts.Get("sessions_delete_title"), Texts.Get("sessions_delete_failed"), DialogButton.Neutral(Texts.Get("cancel")));
         Reload();
+    }
+
+    /// <summary>Exports the session through the save dialog as the recorder's export writes it: CSV, JSON, both tracks and the timeline picture.</summary>
+    public void Export(SessionListEntry entry)
+    {
+        if (Shelf == null || IsRecording(entry.Id)) return;
+        StartRoutine(Exporting(entry.Id));
+    }
+
+    private IEnumerator<IWait?> Exporting(string id)
+    {
+        var filter = new FileFilter(Texts.Get("session_export_filter"), "*");
+        var name = "umbravox-session-" + id;
+        var request = Platform.SaveDialog.Show(name, filter);
+        yield return request;
+        if (request.Outcome == SaveFileOutcome.Failed && Platform.SaveFallback is { } fallback)
+        {
+            request = fallback.Show(name, filter);
+            yield return request;
+        }
+
+        if (request.Outcome != SaveFileOutcome.Chosen || request.Path is not { } chosen)
+        {
+            if (request.Outcome == SaveFileOutcome.Failed) Platform.Dialogs.Show(Texts.Get("sessions_title"), Texts.Get("session_export_failed"), DialogButton.Neutral(Texts.Get("cancel")));
+            yield break;
+        }
+
+        var folder = Path.ChangeExtension(chosen, null);
+        var languages = SceneSingletons.Find<LanguageDetector>()?.languages ?? new LanguageRegistry(LanguageRegistry.BundledFolder);
+        var path = Shelf!.PathOf(id);
+        var writing = Task.Run(() =>
+        {
+            using var session = SessionReader.Open(path);
+            SessionExport.Write(session, folder, languages);
+        });
+        while (!writing.IsCompleted) yield return null;
+        LastExport = writing.IsCompletedSuccessfully ? folder : null;
+        if (!writing.IsCompletedSuccessfully) Platform.Log.Error($"Sessions: the export of {id} to {folder} failed: {writing.Exception?.GetBaseException().Message}");
+        var message = writing.IsCompletedSuccessfully ? string.Format(CultureInfo.CurrentCulture, Texts.Get("session_exported"), folder) : Texts.Get("session_export_failed");
+        Platform.Dialogs.Show(Texts.Get("sessions_title"), message, DialogButton.Neutral(Texts.Get("review_ok")));
     }
 
     private bool Try(Action write)

@@ -40,11 +40,16 @@ public static class SessionsScreenView
     private static void BuildRow(SceneObject row)
     {
         var view = row.Add(new SessionRowView());
-        var back = new SceneObject("OpenButton", row);
+        const float Buttons = 4 * 52 + 3 * 6 + 16;
+        var back = new SceneObject("Background", row);
         back.Rect.Fill(4, 4, 4, 4);
-        back.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 10 });
-        back.Add(new Button { Hint = Texts.Get("hint_session_open") }).AddListener(view.OnButtonOpen);
-        const float Buttons = 3 * 52 + 2 * 6 + 16;
+        var backImage = back.Add(new Image { Color = Theme.PanelRaised, CornerRadius = 10, RaycastTarget = false });
+
+        // The row's texts open its review; its buttons stand beside them, not over the button.
+        var open = new SceneObject("OpenButton", row);
+        open.Rect.Fill(4, 4, Buttons - 6, 4);
+        open.Add(new Image { Color = Color.Clear, CornerRadius = 10 });
+        open.Add(new Button { Hint = Texts.Get("hint_session_open"), TargetGraphic = backImage }).AddListener(view.OnButtonOpen);
         view.NameText = Widgets.ClippedText(row, "Name", 24, Theme.Phosphor);
         view.NameText.Owner.Parent!.Rect.Fill(left: 18, top: 10, right: Buttons, bottom: 66);
         view.WhenText = Widgets.FittedText(row, "When", "", Theme.CaptionSize, Theme.Text);
@@ -56,6 +61,7 @@ public static class SessionsScreenView
         {
             ("RenameButton", ReviewIcons.Rename, view.OnButtonRename, "hint_session_rename", null),
             ("ControlButton", ReviewIcons.Control, view.OnButtonControl, "hint_session_control", null),
+            ("ExportButton", Icons.Export, view.OnButtonExport, "hint_session_export", null),
             ("DeleteButton", Icons.Delete, view.OnButtonDelete, "hint_session_delete", Theme.Danger),
         };
         for (int i = 0; i < buttons.Length; i++)

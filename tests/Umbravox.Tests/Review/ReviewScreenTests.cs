@@ -42,7 +42,7 @@ public sealed class ReviewScreenTests : IDisposable
         Assert.Equal("Attic", row.Get<SessionRowView>()!.NameText!.Text);
         Assert.Equal("Old mill · 2 words · 2 markers · interrupted", row.Get<SessionRowView>()!.DetailText!.Text);
 
-        app.Tap(row.Child("OpenButton")!);
+        OpenRow(app, 0);
         var review = Review(app);
         app.StepUntil(() => review.Overview != null, "the overview of the tracks");
         Assert.True(Navigator.Instance.ReviewScreen!.IsOpen);
@@ -211,6 +211,52 @@ public sealed class ReviewScreenTests : IDisposable
         Assert.Equal(micBefore, File.ReadAllBytes(Path.Combine(files.SessionsFolder, "20261031-220000", "mic.wav")));
     }
 
+    [Fact]
+    public void ARowExportsItsSessionThroughTheSaveDialogWithEveryFileOfTheExport()
+    {
+        using var app = App();
+        UserInput.Press(app, Key.V);
+        app.Step();
+        var target = Path.Combine(files.DataFolder, "export", "attic.folder");
+        app.SaveDialog.QueueAnswer(target);
+        var sessions = app.Root.Find<SessionsScreen>()!;
+        app.Tap(sessions.List!.RowView(0)!.Child("ExportButton")!);
+        app.StepUntil(() => sessions.LastExport != null, "the export");
+        var folder = Path.ChangeExtension(target, null);
+        Assert.Equal(Umbravox.Sessions.SessionExport.FileNames.Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(File.ReadAllBytes(Path.Combine(files.SessionsFolder, "20261031-220000", "mic.wav")), File.ReadAllBytes(Path.Combine(folder, "mic.wav")));
+    }
+
+    [Fact]
+    public void EverythingIsReachedByKeyboard()
+    {
+        using var app = App();
+        UserInput.Press(app, Key.V);
+        app.Step();
+
+        // Tab reaches the first row, Enter opens its review; Tab reaches the timeline, whose arrows step.
+        var sessions = app.Root.Find<SessionsScreen>()!;
+        var open = sessions.List!.RowView(0)!.Child("OpenButton")!.Get<Platform.Controls.Button>()!;
+        var seen = new List<string>();
+        for (int i = 0; i < 10 && app.Scene.Input.Focused != open; i++)
+        {
+            UserInput.Press(app, Key.Tab);
+            seen.Add(app.Scene.Input.FocusedObject?.Path ?? "-");
+        }
+
+        Assert.True(open == app.Scene.Input.Focused, string.Join("\n", seen));
+        UserInput.Press(app, Key.Return);
+        var review = Review(app);
+        Assert.True(Navigator.Instance.ReviewScreen!.IsOpen);
+        for (int i = 0; i < 20 && app.Scene.Input.Focused is not TimelineView; i++) UserInput.Press(app, Key.Tab);
+        Assert.IsType<TimelineView>(app.Scene.Input.Focused);
+        UserInput.Press(app, Key.Right);
+        UserInput.Press(app, Key.Right);
+        Assert.Equal(2, review.Cursor);
+        app.Back();
+        Assert.True(Navigator.Instance.SessionsScreen!.IsOpen);
+    }
+
     private TestApp App() => new(sessionsFolder: files.SessionsFolder, firstFrame: true);
 
     private static SessionReview Review(TestApp app) => app.Root.Find<SessionReview>()!;
@@ -219,10 +265,17 @@ public sealed class ReviewScreenTests : IDisposable
     {
         UserInput.Press(app, Key.V);
         app.Step();
-        app.Tap(app.Root.Find<SessionsScreen>()!.List!.RowView(0)!.Child("OpenButton")!);
+        OpenRow(app, 0);
         var review = Review(app);
         app.StepUntil(() => review.Overview != null, "the overview of the tracks");
         return review;
+    }
+
+    /// <summary>A click on the row's left part, where its texts are, clear of its buttons.</summary>
+    private static void OpenRow(TestApp app, int index)
+    {
+        var r = app.Root.Find<SessionsScreen>()!.List!.RowView(index)!.WorldRect;
+        UserInput.TapAt(app, r.X + 40, r.Y + r.Height / 2);
     }
 
     private static void Drag(TestApp app, Vector2 from, Vector2 to)
