@@ -76,10 +76,12 @@ public sealed class AudioMixer
             int n = Math.Min(BlockSize, output.Length - offset);
             Span<float> chunk = output.Slice(offset, n);
             Span<float> scratch = block.AsSpan(0, n);
+            bool solo = false;
+            for (int s = 0; s < sources.Count; s++) solo |= sources[s].Solo;
             for (int c = 0; c < channels.Count; c++)
             {
                 AudioChannel channel = channels[c];
-                if (channel.Render(scratch) && !channel.Mute) Add(chunk, scratch);
+                if (channel.Render(scratch) && !channel.Mute && !solo) Add(chunk, scratch);
             }
 
             for (int s = 0; s < sources.Count; s++) sources[s].MixInto(chunk);

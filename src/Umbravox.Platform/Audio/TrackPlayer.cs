@@ -103,6 +103,9 @@ public sealed class TrackPlayer : IMixerSource, IDisposable
         }
     }
 
+    /// <summary>While it plays (its fades included) the live sounds are not heard over it.</summary>
+    bool IMixerSource.Solo => playing;
+
     private long LengthSamples => Math.Max(mic?.SampleCount ?? 0, app?.SampleCount ?? 0);
 
     /// <summary>Stops and plays these tracks from now on; either may be null. The player does not own them.</summary>

@@ -91,6 +91,27 @@ public sealed class TrackPlayerTests : IDisposable
     }
 
     [Fact]
+    public void WhileItPlaysTheLiveChannelsGoOnUnheard()
+    {
+        var mixer = new AudioMixer();
+        var live = mixer.CreateChannel();
+        live.Clip = TestClips.Constant(0.25f, 48000);
+        live.Loop = true;
+        live.Play();
+        using var track = Open("mic.wav", SessionFolderBuilder.Track(2, _ => 16384));
+        using var player = new TrackPlayer(mixer);
+        player.Load(track, null);
+        player.Play(0);
+        var output = new float[4800];
+        mixer.Render(output);
+        Assert.Equal(0.5f, output[^1]); // the track alone, not 0.75 with the live channel
+        Assert.True(live.IsPlaying);
+        player.Pause();
+        mixer.Render(output);
+        Assert.Equal(0.25f, output[^1]);
+    }
+
+    [Fact]
     public void MixingAllocatesNothingAtAnySpeed()
     {
         var mixer = new AudioMixer();
