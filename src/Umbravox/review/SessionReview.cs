@@ -295,7 +295,7 @@ public sealed class SessionReview : Component
 
         if (saved.Count == 0)
         {
-            SetStatus(Texts.Get("review_clip_empty"));
+            SetStatus(Texts.Get(MicTrack == null && AppTrack == null ? "review_clip_no_track" : "review_clip_empty"));
             return;
         }
 

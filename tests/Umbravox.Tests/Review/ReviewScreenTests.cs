@@ -212,6 +212,32 @@ public sealed class ReviewScreenTests : IDisposable
     }
 
     [Fact]
+    public void ASessionWithoutTracksIsReviewedForWhatItHasAndSaysWhatIsMissing()
+    {
+        files.Write("20261101-220000", Start.AddDays(1), 30, strength: [(0, 0.4), (10, 0.5)], markers: [(5.0, "me", null)]);
+        File.WriteAllText(Path.Combine(files.SessionsFolder, "20261101-220000", "app.wav"), "not a sound");
+        using var app = App();
+        UserInput.Press(app, Key.V);
+        app.Step();
+        OpenRow(app, 0);
+        var review = Review(app);
+        app.StepUntil(() => review.Overview != null, "the overview");
+        Assert.Equal("Recorded without a microphone. No track of the app's sound.", review.Status!.Text);
+        Assert.True(review.Timeline!.MicNote!.Owner.IsOpen);
+        UserInput.Press(app, Key.N);
+        Assert.Equal(5, review.Cursor);
+        UserInput.Press(app, Key.Space);
+        app.Step(3);
+        Assert.False(review.IsPlaying);
+        UserInput.Press(app, Key.I);
+        UserInput.Press(app, Key.Right);
+        UserInput.Press(app, Key.O);
+        app.Tap(app.Find("@SessionReview.OnButtonClip"));
+        Assert.Equal("This session has no sound track to cut a clip from.", review.Status.Text);
+        Assert.False(Directory.Exists(Path.Combine(files.SessionsFolder, "20261101-220000", "clips")));
+    }
+
+    [Fact]
     public void ARowExportsItsSessionThroughTheSaveDialogWithEveryFileOfTheExport()
     {
         using var app = App();
