@@ -65,6 +65,11 @@ public static class Program
             Environment.Exit(Review.ReviewProbe.Run(args));
         }
 
+        if (args.Length > 0 && args[0] == Sessions.SessionProbe.Command)
+        {
+            Environment.Exit(Sessions.SessionProbe.Run(args));
+        }
+
         if (args is ["ghost-tuning"])
         {
             SpiritBox.GhostTuningProbe.Run();

@@ -9,6 +9,9 @@ public interface IRecordingStream : IDisposable
     /// <summary>True while the input has stopped delivering sound (a device taken away); it may come back.</summary>
     bool Lost { get; }
 
+    /// <summary>True once it is known that the input will never deliver sound (no device opened).</summary>
+    bool Failed { get; }
+
     /// <summary>Takes the sound of a frame of <paramref name="frameTime"/> seconds, at most <c>into.Length</c> samples; returns how many.</summary>
     int Read(float frameTime, Span<float> into);
 }

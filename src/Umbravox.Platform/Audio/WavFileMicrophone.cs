@@ -38,8 +38,6 @@ public sealed class WavFileMicrophone : IMicrophone
         return new WavFileMicrophone(path, Resample(clip!.Samples, clip.SampleRate));
     }
 
-    public bool OpensSlowly => false;
-
     public IRecordingStream? Open() => new Stream(this);
 
     /// <summary>Linear interpolation to the mixer's rate: enough for a stand-in microphone.</summary>
@@ -70,6 +68,8 @@ public sealed class WavFileMicrophone : IMicrophone
         public string Name => "file " + System.IO.Path.GetFileName(file.Path);
 
         public bool Lost => false;
+
+        public bool Failed => false;
 
         public int Read(float frameTime, Span<float> into)
         {

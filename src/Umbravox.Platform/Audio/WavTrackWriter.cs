@@ -64,12 +64,15 @@ public sealed class WavTrackWriter : IDisposable
         }
     }
 
-    /// <summary>Puts what was appended on the disk and the header's sizes after it.</summary>
-    public void Commit()
+    /// <summary>
+    /// Hands what was appended to the system and puts the header's sizes after it: from then on a killed
+    /// process loses none of it. <paramref name="durable"/> also waits for the disk, so a power cut does not.
+    /// </summary>
+    public void Commit(bool durable)
     {
         file.Flush(flushToDisk: false);
         WriteSizes(file, HeaderSize + samples * BytesPerSample, sizes);
-        file.Flush(flushToDisk: true);
+        if (durable) file.Flush(flushToDisk: true);
     }
 
     public void Dispose() => file.Dispose();

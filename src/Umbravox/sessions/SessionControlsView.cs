@@ -16,7 +16,7 @@ namespace Umbravox.Sessions;
 public static class SessionControlsView
 {
     public const float CardWidth = 460;
-    public const float CardHeight = 540;
+    public const float CardHeight = 500;
     public const float BubbleWidth = 470;
 
     private const float FieldHeight = 56;

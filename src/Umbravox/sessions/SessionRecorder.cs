@@ -30,11 +30,13 @@ public sealed class SessionRecorder : Component
 
     private readonly float[] micBuffer = new float[AudioMixer.SampleRate];
     private SessionWriter? writer;
+
+    // The writer of the session stopped last, until its files are closed.
+    private SessionWriter? finishing;
     private RowQueue? rows;
     private SampleRing? micRing;
     private MixTap? tap;
     private IRecordingStream? mic;
-    private Task<IRecordingStream?>? micOpening;
     private double startTime;
     private double nextAxis;
     private long micSamples;
@@ -65,6 +67,12 @@ public sealed class SessionRecorder : Component
 
     /// <summary>True while a stopped session's files are still being closed.</summary>
     public bool Closing => finishing is { Done: false };
+
+    /// <summary>Seconds of microphone sound waiting for the writer; a probe that runs faster than the wall clock keeps it low.</summary>
+    internal double Backlog => Math.Max(micRing?.Count ?? 0, tap?.Ring.Count ?? 0) / (double)AudioMixer.SampleRate;
+
+    /// <summary>Rows and samples full queues turned away since the app started; none while the writer keeps up.</summary>
+    internal long Dropped => (rows?.Dropped ?? 0) + (micRing?.Dropped ?? 0) + (tap?.Ring.Dropped ?? 0);
 
     /// <summary>Markers added in the current session.</summary>
     public int Markers => markers;
@@ -131,7 +139,7 @@ public sealed class SessionRecorder : Component
         writer = new SessionWriter(Path.Combine(sessions, id), Facts(details), rows, micRing, tap.Ring, Log);
         writer.Start();
         Log.Info($"Sessions: recording {id}");
-        if (mic == null && micOpening == null) Tell(SessionNotice.NoMicrophone);
+        if (mic == null) Tell(SessionNotice.NoMicrophone);
         Version++;
         return true;
     }
@@ -141,19 +149,16 @@ public sealed class SessionRecorder : Component
     {
         if (writer == null) return;
         tap?.On = false;
+
+        // The microphone's track ends with the session, however far the device lagged.
+        long due = (long)(Elapsed * AudioMixer.SampleRate);
+        if (due > micSamples) micSamples += micRing!.WriteSilence((int)Math.Min(due - micSamples, int.MaxValue));
         writer.Finish(Elapsed);
         Log.Info($"Sessions: {SessionId} stopped after {Elapsed:F1} s");
         finishing = writer;
         writer = null;
         CloseMicrophone();
         Version++;
-    }
-
-    /// <summary>Starts a session, or stops the one being recorded.</summary>
-    public void Toggle()
-    {
-        if (IsRecording) End();
-        else Begin(new SessionDetails());
     }
 
     /// <summary>Marks the current moment, with a quick tag or none; returns the marker's id, or 0 when nothing is recorded.</summary>
@@ -182,8 +187,6 @@ public sealed class SessionRecorder : Component
         Notice = SessionNotice.None;
         Version++;
     }
-
-    private SessionWriter? finishing;
 
     public override void Update()
     {
@@ -230,11 +233,11 @@ public sealed class SessionRecorder : Component
     /// <summary>This frame's sound from the microphone, kept in step with app time: silence where it fell behind, its surplus dropped.</summary>
     private void RecordMicrophone()
     {
-        if (micOpening is { IsCompleted: true } opening)
+        if (mic is { Failed: true })
         {
-            mic = opening.IsCompletedSuccessfully ? opening.Result : null;
-            micOpening = null;
-            if (mic == null) Tell(SessionNotice.NoMicrophone);
+            Log.Warning($"Sessions: the microphone {mic.Name} did not open; the session records everything else");
+            CloseMicrophone();
+            Tell(SessionNotice.NoMicrophone);
         }
 
         long due = (long)((Elapsed + Time.DeltaTime) * AudioMixer.SampleRate);
@@ -256,23 +259,12 @@ public sealed class SessionRecorder : Component
         if (mic == null ? behind > 0 : behind > BehindLimit) micSamples += micRing!.WriteSilence((int)Math.Min(behind, int.MaxValue));
     }
 
-    private void OpenMicrophone()
-    {
-        var microphone = Platform.Microphone;
-        if (microphone.OpensSlowly) micOpening = Task.Run(microphone.Open);
-        else mic = microphone.Open();
-    }
+    private void OpenMicrophone() => mic = Platform.Microphone.Open();
 
     private void CloseMicrophone()
     {
         mic?.Dispose();
         mic = null;
-        if (micOpening is { } opening)
-        {
-            // A device still opening is closed once it has.
-            opening.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-            micOpening = null;
-        }
     }
 
     private void Tell(SessionNotice notice)
@@ -281,10 +273,26 @@ public sealed class SessionRecorder : Component
         Version++;
     }
 
+    /// <summary>
+    /// Closes what an earlier run left open, on a worker. The sessions are listed here, before any
+    /// frame: a session this run starts is never among them, however late the worker begins.
+    /// </summary>
     private void StartRecovery(string folder)
     {
-        var log = Log;
-        var recovery = Task.Run(() => new SessionCatalog(folder, log).RecoverAll());
+        var catalog = new SessionCatalog(folder, Log);
+        List<string> ids;
+        try
+        {
+            ids = catalog.Ids();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sessions: {folder} cannot be listed: {e.Message}");
+            return;
+        }
+
+        if (ids.Count == 0) return;
+        var recovery = Task.Run(() => catalog.RecoverAll(ids));
         StartRoutine(AwaitRecovery(recovery));
     }
 
@@ -309,7 +317,7 @@ public sealed class SessionRecorder : Component
             new(SessionFacts.AppVersion, Platform.Device.AppVersion),
             new(SessionFacts.Interrupted, "0"),
             new(SessionFacts.Control, "0"),
-            new(SessionFacts.Mic, mic?.Name ?? (micOpening != null ? "default recording device" : SessionFacts.NoMic)),
+            new(SessionFacts.Mic, mic?.Name ?? SessionFacts.NoMic),
         };
         if (Platform.Seed is { } seed) facts.Add(new(SessionFacts.Seed, seed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         foreach (var (key, value) in Tuning()) facts.Add(new(SessionFacts.TuningPrefix + key, SessionFacts.Number(value)));

@@ -17,6 +17,10 @@ internal sealed class SessionWriter
     private static readonly TimeSpan CommitEvery = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan DrainEvery = TimeSpan.FromMilliseconds(100);
 
+    // Every commit survives a killed process; every tenth, and the last, also waits for the disk.
+    private const int CommitsPerSync = 10;
+    private int commits;
+
     private readonly string folder;
     private readonly IReadOnlyList<KeyValuePair<string, string>> facts;
     private readonly RowQueue rows;
@@ -157,8 +161,9 @@ internal sealed class SessionWriter
     {
         transaction!.Commit();
         transaction.Dispose();
-        micTrack!.Commit();
-        appTrack!.Commit();
+        bool durable = finishing || ++commits % CommitsPerSync == 0;
+        micTrack!.Commit(durable);
+        appTrack!.Commit(durable);
         transaction = db!.BeginTransaction();
         foreach (var command in new[] { insertSample, insertEvent, insertMarker, updateMarker }) command?.Transaction = transaction;
     }

@@ -17,6 +17,7 @@ internal sealed partial class AppProcess : IDisposable
 
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
+    private readonly ConcurrentQueue<string> output = new();
     private readonly SemaphoreSlim lineArrived = new(0);
 
     private AppProcess(Process process) => this.process = process;
@@ -29,6 +30,9 @@ internal sealed partial class AppProcess : IDisposable
     public string[] Lines => [.. lines];
 
     public string Stderr => string.Join('\n', lines);
+
+    /// <summary>Every stdout line so far; complete once the process has been waited for.</summary>
+    public string[] Output => [.. output];
 
     /// <summary>Starts Umbravox.dll beside the tests with the arguments, speaking the language of the locale (LANG) given.</summary>
     public static AppProcess Start(IEnumerable<string> args, string locale = "en_US.UTF-8", IReadOnlyDictionary<string, string>? environment = null)
@@ -58,7 +62,10 @@ internal sealed partial class AppProcess : IDisposable
             running.lines.Enqueue(e.Data);
             running.lineArrived.Release();
         };
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) running.output.Enqueue(e.Data);
+        };
         process.Start();
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();

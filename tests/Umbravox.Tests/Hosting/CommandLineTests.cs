@@ -8,7 +8,7 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var (o, error) = CommandLine.Parse(
-            ["--headless", "--realtime", "--frames", "10", "--seconds", "2.5", "--seed", "-7", "--data-dir", "d", "--script", "s.txt", "--dev", "--set", "A=1", "--set", "B=x=y", "--size", "1600x900"]);
+            ["--headless", "--realtime", "--frames", "10", "--seconds", "2.5", "--seed", "-7", "--data-dir", "d", "--script", "s.txt", "--dev", "--set", "A=1", "--set", "B=x=y", "--size", "1600x900", "--mic", "in.wav"]);
         Assert.Null(error);
         Assert.Equal(
             new AppOptions
@@ -23,12 +23,30 @@ public class CommandLineTests
                 Development = true,
                 Settings = o!.Settings,
                 Size = (1600, 900),
+                Mic = "in.wav",
             },
             o);
         Assert.Equal(["A=1", "B=x=y"], o.Settings);
     }
 
     [Theory]
+    [InlineData(new[] { "sessions", "list" }, new[] { "list" })]
+    [InlineData(new[] { "sessions", "list", "--data-dir", "d" }, new[] { "list" })]
+    [InlineData(new[] { "sessions", "export", "latest", "out" }, new[] { "export", "latest", "out" })]
+    public void TheSessionsVerbTakesItsArgumentsAndTheDataFolder(string[] args, string[] verb)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(verb, o!.Sessions);
+    }
+
+    [Theory]
+    [InlineData("sessions")]
+    [InlineData("sessions", "export", "latest")]
+    [InlineData("sessions", "remove", "x")]
+    [InlineData("sessions", "list", "--headless")]
+    [InlineData("--headless", "sessions", "list")]
+    [InlineData("--mic")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

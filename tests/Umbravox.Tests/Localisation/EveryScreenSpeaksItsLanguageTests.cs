@@ -3,6 +3,7 @@ using Umbravox.Platform.Controls;
 using Umbravox.Platform.Runtime;
 using Umbravox.Platform.Storage;
 using Umbravox.Records;
+using Umbravox.Sessions;
 using Umbravox.Shell;
 using Umbravox.Tests.Dialogs;
 
@@ -58,6 +59,23 @@ public sealed class EveryScreenSpeaksItsLanguageTests
             var sessions = app.Root.Find<Umbravox.Review.SessionsScreen>()!;
             sessions.AskDelete(sessions.Entries[0]);
         },
+        ["session start panel"] = _ => Navigator.Instance.Sessions!.OnButtonRecord(),
+        ["recording, a tag and a notice"] = app =>
+        {
+            SessionRecorder.Find()!.Begin(new SessionDetails());
+            app.Step();
+            Navigator.Instance.Sessions!.OnTag(MarkerTag.Question);
+        },
+        ["marker label"] = _ =>
+        {
+            SessionRecorder.Find()!.Begin(new SessionDetails());
+            Navigator.Instance.Sessions!.OnMarker();
+        },
+        ["session stopped"] = _ =>
+        {
+            SessionRecorder.Find()!.Begin(new SessionDetails());
+            SessionRecorder.Find()!.End();
+        },
         ["storage notices"] = app =>
         {
             foreach (var problem in Enum.GetValues<StorageProblem>())
@@ -73,7 +91,7 @@ public sealed class EveryScreenSpeaksItsLanguageTests
     {
         using var sessions = new Review.SessionFolderBuilder();
         WriteSessions(sessions);
-        var app = new TestApp(culture, sessionsFolder: sessions.SessionsFolder);
+        using var app = new TestApp(culture, sessionsFolder: sessions.SessionsFolder);
         app.Step(2);
         var words = Umbravox.SpiritBox.WordPicker.Instance.wordList;
         for (int i = 0; i < 5; i++) WordHistory.get.AddWord(words[i * 7], new DateTime(2026, 12, 24, 23, 10 + i, 0), 0.5f);

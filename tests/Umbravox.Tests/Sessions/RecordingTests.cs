@@ -84,4 +84,23 @@ public sealed class RecordingTests : IDisposable
         Assert.InRange(mic.Length / (double)AudioMixer.SampleRate, 1.98, 2.02);
         Assert.All(mic, s => Assert.Equal(0f, s));
     }
+
+    [Fact]
+    public void AMicrophoneThatStopsLeavesItsTrackGoingOnInSilenceAndTheUserIsTold()
+    {
+        using var app = fixture.App(new FadingMicrophone());
+        var recorder = SessionRecorder.Find()!;
+        recorder.Begin(new SessionDetails());
+        app.Wait(3f);
+        Assert.Contains(app.Log.Lines, l => l.Message.Contains("the microphone fading stopped delivering sound", StringComparison.Ordinal));
+        Assert.Equal(Umbravox.Localisation.Texts.Get("session_notice_mic_lost"), app.Root.Find<SessionControls>()!.bubbleText!.PlainText);
+        recorder.End();
+        SessionFixture.WaitClosed(app);
+
+        using var session = fixture.Open(recorder.SessionId!);
+        var mic = SessionFixture.Track(session.MicTrack);
+        Assert.InRange(mic.Length / (double)AudioMixer.SampleRate, 2.98, 3.02);
+        Assert.InRange(SessionFixture.Rms(mic, 0.05, 0.95), 0.34, 0.37);
+        Assert.True(SessionFixture.Rms(mic, 1.3, 2.9) < 1e-4);
+    }
 }

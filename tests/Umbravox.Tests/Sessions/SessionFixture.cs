@@ -42,8 +42,19 @@ internal sealed class SessionFixture : IDisposable
 
     public static WavFileMicrophone Microphone(string path) => WavFileMicrophone.Load(path, out var error) ?? throw new InvalidOperationException(error);
 
-    /// <summary>Steps until the stopped session's files are closed.</summary>
-    public static void WaitClosed(TestApp app) => app.StepUntil(() => !SessionRecorder.Find()!.Closing, "the session's files to close");
+    /// <summary>Waits until the stopped session's files are closed; the guard is long, as a disk shared with other tests can be slow to sync.</summary>
+    public static void WaitClosed(TestApp app)
+    {
+        var recorder = SessionRecorder.Find()!;
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (recorder.Closing)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the session's files did not close");
+            Thread.Sleep(5);
+        }
+
+        app.Step();
+    }
 
     public SessionReader Open(string id) => SessionReader.Open(Path.Combine(Sessions, id));
 
