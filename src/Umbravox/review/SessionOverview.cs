@@ -47,13 +47,17 @@ public sealed class SessionOverview
     /// <summary>Computes the overview from the tracks; <paramref name="progress"/> hears the share done, 0 to 1.</summary>
     public static SessionOverview Build(PcmTrack? mic, PcmTrack? app, Action<double>? progress = null, CancellationToken cancel = default)
     {
-        // The three go through their tracks side by side; the progress is that of the slowest, the spectrogram.
-        var micOverview = Task.Run(() => mic == null ? null : TrackOverview.Build(mic, null, cancel), cancel);
-        var appOverview = Task.Run(() => app == null ? null : TrackOverview.Build(app, null, cancel), cancel);
-        var spectrum = mic == null ? null : TrackSpectrogram.Build(mic, progress, cancel);
-        Task.WaitAll([micOverview, appOverview], cancel);
+        // The three go through their tracks side by side, this thread taking one of them rather than waiting;
+        // the progress is that of the slowest, the spectrogram.
+        TrackOverview? micOverview = null, appOverview = null;
+        TrackSpectrogram? spectrum = null;
+        Parallel.Invoke(
+            new ParallelOptions { CancellationToken = cancel },
+            () => spectrum = mic == null ? null : TrackSpectrogram.Build(mic, progress, cancel),
+            () => micOverview = mic == null ? null : TrackOverview.Build(mic, null, cancel),
+            () => appOverview = app == null ? null : TrackOverview.Build(app, null, cancel));
         progress?.Invoke(1);
-        return new SessionOverview { Mic = micOverview.Result, App = appOverview.Result, Spectrum = spectrum };
+        return new SessionOverview { Mic = micOverview, App = appOverview, Spectrum = spectrum };
     }
 
     /// <summary>The cached overview, or one computed and then kept; a folder that cannot be written only costs the next open the same wait.</summary>

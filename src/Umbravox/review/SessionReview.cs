@@ -379,7 +379,7 @@ public sealed class SessionReview : Component
         cancelBuild = new CancellationTokenSource();
         var token = cancelBuild.Token;
         buildProgress = 0;
-        building = Task.Run(() => SessionOverview.LoadOrBuild(folder, mic, app, p => buildProgress = (float)p, token), token);
+        building = Task.Factory.StartNew(() => SessionOverview.LoadOrBuild(folder, mic, app, p => buildProgress = (float)p, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private void PollOverview()

@@ -45,10 +45,12 @@ public sealed class TrackSpectrogram
         long columns = (track.SampleCount + Hop - 1) / Hop;
         var finest = new byte[columns * Rows];
 
-        // Columns are independent: stretches of them go to the cores side by side, each with its own FFT buffer.
+        // Columns are independent: stretches of them go to a few cores side by side, each with its own FFT
+        // buffer; never all of them, so the app's other workers (a recording's writer, web requests) keep theirs.
         const int Stretch = 2048;
         long stretches = (columns + Stretch - 1) / Stretch, finished = 0;
-        Parallel.For(0, stretches, new ParallelOptions { CancellationToken = cancel }, () => new TrackSpectrogram(track.SampleCount, []), (k, _, maker) =>
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        Parallel.For(0, stretches, options, () => new TrackSpectrogram(track.SampleCount, []), (k, _, maker) =>
         {
             for (long c = k * Stretch; c < Math.Min(columns, (k + 1) * Stretch); c++)
             {

@@ -90,7 +90,7 @@ public sealed class EveryScreenSpeaksItsLanguageTests
     public void EveryTextShownIsInTheLanguagesFolder(string culture, string place)
     {
         using var sessions = new Review.SessionFolderBuilder();
-        WriteSessions(sessions);
+        if (place.StartsWith("session", StringComparison.Ordinal)) WriteSessions(sessions);
         using var app = new TestApp(culture, sessionsFolder: sessions.SessionsFolder);
         app.Step(2);
         var words = Umbravox.SpiritBox.WordPicker.Instance.wordList;
@@ -109,8 +109,8 @@ public sealed class EveryScreenSpeaksItsLanguageTests
     private static void WriteSessions(Review.SessionFolderBuilder sessions)
     {
         var start = new DateTime(2026, 10, 30, 21, 0, 0, DateTimeKind.Utc);
-        sessions.Write("20261030-220000", start, 20, mic: Review.SessionFolderBuilder.Noise(20), control: true, strength: [(0, 0.2), (10, 0.3)]);
-        sessions.Write("20261031-220000", start.AddDays(1), 30, mic: Review.SessionFolderBuilder.Noise(10), interrupted: true,
+        sessions.Write("20261030-220000", start, 20, mic: Review.SessionFolderBuilder.Noise(2), control: true, strength: [(0, 0.2), (10, 0.3)]);
+        sessions.Write("20261031-220000", start.AddDays(1), 30, mic: Review.SessionFolderBuilder.Noise(1), interrupted: true,
             strength: [(0, 0.5), (10, 0.6)], markers: [(2.0, "me", null), (4.0, "noise", null), (6.0, "question", null), (8.0, "heard", null), (9.0, null, null)]);
     }
 
