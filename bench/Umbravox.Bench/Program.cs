@@ -49,6 +49,17 @@ public static class Program
             Environment.Exit(AppRun.AppRunChild.Run(args));
         }
 
+        if (args.Length > 0 && args[0] == AppRun.WindowResizeRun.Command)
+        {
+            Environment.Exit(AppRun.WindowResizeRun.Run(args));
+        }
+
+        if (args is ["prefill", var folder, var records])
+        {
+            AppRun.HistoryPrefill.Write(folder, int.Parse(records, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "startup-probe")
         {
             Startup.StartupProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);

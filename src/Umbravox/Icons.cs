@@ -32,4 +32,13 @@ public static class Icons
     public const string Recovered = "M12 2.5a9.5 9.5 0 1 0 0 19a9.5 9.5 0 1 0 0-19z M7.5 12.3l3 3l6-6.3";
     public const string Folder = "M3 6h6.5l2 2.5H21v10.5H3z";
     public const string ProximityOff = "M12 10.3a1.7 1.7 0 1 0 0 3.4a1.7 1.7 0 1 0 0-3.4z M8.6 8.6a4.8 4.8 0 0 0 0 6.8 M15.4 8.6a4.8 4.8 0 0 1 0 6.8 M4 4l16 16";
+
+    /// <summary>A crescent moon: the night look for dark rooms.</summary>
+    public const string Night = "M20 14.5A8.5 8.5 0 1 1 9.5 4a7 7 0 0 0 10.5 10.5z";
+
+    /// <summary>A small sun: the brightness of the picture.</summary>
+    public const string Brightness = "M12 8.5a3.5 3.5 0 1 0 0 7a3.5 3.5 0 1 0 0-7z M12 3v2 M12 19v2 M3 12h2 M19 12h2 M5.6 5.6l1.4 1.4 M17 17l1.4 1.4 M5.6 18.4l1.4-1.4 M17 7l1.4-1.4";
+
+    /// <summary>An i in a circle: how the app works.</summary>
+    public const string HowItWorks = "M12 2.5a9.5 9.5 0 1 0 0 19a9.5 9.5 0 1 0 0-19z M12 11v6 M12 7.3v.3";
 }

@@ -30,6 +30,7 @@ public static class MainScene
         var resources = Path.Combine(AppContext.BaseDirectory, "resources");
         var systems = new SceneObject("Systems", root);
         var lang = systems.Add(new LanguageDetector { languages = new LanguageRegistry(LanguageRegistry.BundledFolder) });
+        var nightMode = systems.Add(new NightMode());
         var app = systems.Add(new AppSpecific());
         var nav = systems.Add(new Navigator());
         var panels = systems.Add(new Panels());
@@ -77,17 +78,21 @@ public static class MainScene
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,
         [
-            new ScreenColumn(280, 1, [new EmfDetectorModule(systems, geiger), new DetectorHistoryModule(systems)]),
-            new ScreenColumn(280, 1.6f, [new SpiritBoxModule(ghost, app, sounds)]),
-            new ScreenColumn(280, 1, [new FrequencyBandsModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
+            // The minimums fill a 5:4 window: the detector's heading and readings then fit at their full size.
+            new ScreenColumn(480, 0.5f, [new EmfDetectorModule(systems, geiger), new DetectorHistoryModule(systems)]),
+            new ScreenColumn(330, 6, [new SpiritBoxModule(ghost, app, sounds)]),
+            new ScreenColumn(326, 3, [new FrequencyBandsModule(systems, staticChannel, ghost.audioSourceGhosts!), new AxisMetersModule()]),
         ]);
         nav.AddControlKey(Key.A, "SoundSwitch");
         nav.AddControlKey(Key.X, "GeigerSwitch");
         nav.AddControlKey(Key.G, "GalleryButton");
         nav.AddControlKey(Key.C, "CameraButton");
+        nav.AddKey(Key.L, nightMode.OnButtonNightMode);
+        nav.AddKey(Key.LeftBracket, nightMode.Dimmer);
+        nav.AddKey(Key.RightBracket, nightMode.Brighter);
         nav.Help = HelpScreenView.Build(screens, panels);
         nav.WordHistory = HistoryScreenView.Build(screens, panels, history, app);
-        nav.Settings = SettingsScreenView.Build(screens, ghost, app, device,
+        nav.Settings = SettingsScreenView.Build(screens, ghost, app, device, panels,
         [
             new SettingsGroupModule("RadioPanel", [PitchSliderModule.Evp(ghost, app), PitchSliderModule.Microphone(ghost, app), PitchSliderModule.Signal(ghost, app)]),
             new DictionaryCountModule(picker, app, spaceBefore: 4),
@@ -95,10 +100,12 @@ public static class MainScene
             new ScreenButtonModule("PrivacyButton", Icons.Link, ghost.OnButtonPrivacyPolicy, "settings_privacy_policy", app),
             new ProximitySwitchModule(geiger, spaceBefore: 20),
             new SoundSwitchModule(sounds),
+            new NightModeModule(nightMode),
         ]);
         nav.CustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
         nav.SessionsScreen = SessionsScreenView.Build(screens, sessions, nav);
         nav.ReviewScreen = sessions.ReviewScreen = ReviewScreenView.Build(screens, review, nav);
+        nav.HowItWorks = HowItWorksScreenView.Build(screens, panels);
 
         // Panels and bars over the screens, each drawn above the ones before it.
         DevToolsView.Build(root, ghost, app).Add(new DebugDisable());

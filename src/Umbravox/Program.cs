@@ -128,7 +128,9 @@ public static class Program
         // The window's devices (sound, accelerometer, gamepads) open once its first frame shows.
         using var audio = options.Headless ? AudioSystem.Create(log, headless: true) : new AudioSystem(new AudioMixer(), new NullAudioOutput(), log);
         using var web = new HttpWebClient(AppName);
-        var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+        // A run without --seed picks one, so that any run can be replayed.
+        int seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, 1_000_000);
+        var random = new SeededRandom(seed);
         using var sensors = options.Headless ? null : new DeferredSensors(new SimulatedSensors(random));
         using var rumble = options.Headless ? null : new DeferredGamepadRumble();
         var settings = settingsLoad.Result;
@@ -139,6 +141,7 @@ public static class Program
             Log = log,
             Lifetime = lifetime,
             Random = random,
+            Seed = seed,
             Device = new DesktopDeviceInfo(options.Development, 960),
             Sensors = sensors ?? (ISensors)new SimulatedSensors(random),
             Vibration = new ShakeVibration(() => running?.Time.Time ?? 0, rumble),
@@ -159,7 +162,6 @@ public static class Program
             SaveFallback = options.Headless ? null : new FolderSaveFileDialog(paths.ExportsFolder, log),
             SessionsFolder = Path.Combine(paths.DataFolder, SessionsCommand.FolderName),
             Microphone = micFile ?? (options.Headless ? new NoMicrophone() : new SdlMicrophone(log)),
-            Seed = options.Seed,
         };
         var host = new AppHost(options, services, capture)
         {

@@ -89,6 +89,7 @@ internal sealed class TestApp : IDisposable
             log: Log,
             clock: Clock,
             random: random ?? new SeededRandom(seed),
+            seed: random == null ? seed : null,
             device: Device,
             sensors: Sensors,
             sounds: !sounds ? null : AudioClipLibrary.LoadFolder(Path.Combine(AppContext.BaseDirectory, "resources", "sounds"), Log),

@@ -41,6 +41,7 @@ internal static class TestServices
         DialogStyle? dialogStyle = null,
         float screenWidth = 540,
         float screenHeight = 960,
+        int? seed = null,
         string? sessionsFolder = null,
         IMicrophone? microphone = null)
     {
@@ -53,7 +54,8 @@ internal static class TestServices
         {
             Log = log,
             Clock = clock ?? new ManualClock(Evening),
-            Random = random ?? new SeededRandom(0),
+            Random = random ?? new SeededRandom(seed ?? 0),
+            Seed = random == null ? seed ?? 0 : seed,
             Audio = audio ?? new AudioSystem(new AudioMixer(), new NullAudioOutput(), aside),
             Sounds = sounds ?? new AudioClipLibrary(aside),
             Device = device ?? Device("en-US"),

@@ -4,8 +4,8 @@ namespace Umbravox.Bench.AppRun;
 
 /// <summary>
 /// "history-start": the native build started on histories of several sizes with its history screen
-/// opened in the first frame, timed to the moment the records are listed, against the first frame
-/// (medians); the native program is published from the source tree first.
+/// opened in the first frame, timed to the moment it lists the newest records and to the moment it
+/// has them all, against the first frame (medians); the native program is published from the source tree first.
 /// </summary>
 public static class HistoryStartCommand
 {
@@ -32,9 +32,10 @@ public static class HistoryStartCommand
                 Directory.CreateDirectory(data);
                 HistoryPrefill.Write(data, size);
                 var (firstFrame, hello) = StartupTimer.Measure(native, data, runs);
+                double newest = StartupTimer.MeasureToHistory(native, data, runs, StartupTimer.NewestListed);
                 double listed = StartupTimer.MeasureToHistory(native, data, runs);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{size,9} records: first frame {firstFrame:0} ms (hello world {hello:0} ms), history screen listing them {listed:0} ms"));
+                    $"{size,9} records: first frame {firstFrame:0} ms (hello world {hello:0} ms), history screen listing the newest {newest:0} ms, all of them {listed:0} ms"));
             }
             return 0;
         }

@@ -35,7 +35,7 @@ public static class StartupTimer
     /// opened in its first frame and its frames paced to the wall clock, to the moment the history is
     /// usable: its records taken and listed (the app logs the take, and lists them in the same frame).
     /// </summary>
-    public static double MeasureToHistory(string appPath, string dataFolder, int runs)
+    public static double MeasureToHistory(string appPath, string dataFolder, int runs, string line = " records taken")
     {
         var script = Path.Combine(dataFolder, "..", Path.GetFileName(dataFolder) + "-open-history.txt");
         File.WriteAllLines(script, ["tap @Panels.OnButtonOpenWordHistory", "wait 120"]);
@@ -43,8 +43,8 @@ public static class StartupTimer
         var times = new List<double>();
         try
         {
-            ChildProcess.TimeToLine(appPath, args, " records taken");
-            for (int i = 0; i < runs; i++) times.Add(ChildProcess.TimeToLine(appPath, args, " records taken"));
+            ChildProcess.TimeToLine(appPath, args, line);
+            for (int i = 0; i < runs; i++) times.Add(ChildProcess.TimeToLine(appPath, args, line));
         }
         finally
         {
@@ -52,6 +52,9 @@ public static class StartupTimer
         }
         return Median(times);
     }
+
+    /// <summary>The log line of the history screen first listing the newest records, from what was read apart or from the whole read.</summary>
+    public const string NewestListed = " the history screen lists the newest records";
 
     /// <summary>
     /// Publishes the app from the source tree this bench was built in, into folder; the native

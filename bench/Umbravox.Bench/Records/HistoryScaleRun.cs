@@ -78,7 +78,7 @@ public static class HistoryScaleRun
             }
             if (opened) longestAfterOpening = Math.Max(longestAfterOpening, ms);
             else longestBeforeOpening = Math.Max(longestBeforeOpening, ms);
-            if (shownAt < 0 && opened && list.VisibleRowCount > 0) shownAt = clock.Elapsed.TotalMilliseconds;
+            if (shownAt < 0 && opened && list.RowView(0)?.Get<WordCellView>()?.Record != null) shownAt = clock.Elapsed.TotalMilliseconds;
             if (fullAt < 0 && opened && history.IsLoaded && history.Displayed.Count >= records) fullAt = frames;
             if (openAt > 0 && frames >= 600) break;
             if (frames > 60 * 600) throw new InvalidOperationException("the history screen showed no row within 10 minutes of app time");
@@ -91,7 +91,7 @@ public static class HistoryScaleRun
             return 0;
         }
 
-        Print("start to the history screen showing rows, ms", shownAt);
+        Print("start to the history screen showing the newest rows, ms", shownAt);
 
         // The whole list is in reach once every record is listed; a list filled one record a frame is extrapolated from its rate.
         int listed = history.Displayed.Count, watched = frames;

@@ -31,6 +31,7 @@ public static class FrameProbe
         main.Present = null;
         MeasureMain("main screen without drawing", main, frames * 6);
         main.Present = present;
+        MeasureDamage(main, presenter.Surface, frames * 6);
         presenter.Dispose();
     }
 
@@ -50,6 +51,27 @@ public static class FrameProbe
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
         Console.WriteLine($"{name}: median {times[frames / 2]:F3} ms, p99 {times[frames * 99 / 100]:F3} ms, {allocated / (double)frames:F1} bytes allocated per frame");
+    }
+
+    // How much of the picture a main-screen frame draws again, and how often that wakes the drawing threads.
+    private static void MeasureDamage(Scene scene, Umbravox.Platform.Hosting.FrameSurface surface, int frames)
+    {
+        var areas = new long[frames];
+        int banded = 0, unchanged = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Step(1f / 60);
+            long area = 0;
+            foreach (var r in surface.ChangedRects) area += (long)r.Width * r.Height;
+            areas[i] = area;
+            if (surface.DrewInBands) banded++;
+            if (!surface.Changed) unchanged++;
+        }
+
+        double whole = (double)surface.PixelWidth * surface.PixelHeight;
+        Array.Sort(areas);
+        Console.WriteLine($"main screen damage: median {areas[frames / 2] / whole:P1}, p90 {areas[frames * 9 / 10] / whole:P1}, mean {areas.Average() / whole:P1} of the picture; " +
+            $"{banded} of {frames} frames drawn in bands, {unchanged} unchanged");
     }
 
     // A frame holds a reading when the detector's average label was given a new text.

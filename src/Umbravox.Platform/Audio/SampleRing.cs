@@ -18,8 +18,6 @@ public sealed class SampleRing
         buffer = new float[capacity];
     }
 
-    public int Capacity => buffer.Length;
-
     /// <summary>Samples written and not yet read.</summary>
     public int Count => (int)(Volatile.Read(ref written) - Volatile.Read(ref read));
 

@@ -17,9 +17,6 @@ public sealed class WavFileMicrophone : IMicrophone
 
     public string Path { get; }
 
-    /// <summary>Seconds of sound in the file.</summary>
-    public double Seconds => (double)samples.Length / AudioMixer.SampleRate;
-
     /// <summary>Reads the file; null with <paramref name="error"/> saying why when it is not a WAV file that can be played.</summary>
     public static WavFileMicrophone? Load(string path, out string error)
     {
@@ -65,7 +62,7 @@ public sealed class WavFileMicrophone : IMicrophone
         private long position;
         private double pending;
 
-        public string Name => "file " + System.IO.Path.GetFileName(file.Path);
+        public string Name { get; } = "file " + System.IO.Path.GetFileName(file.Path);
 
         public bool Lost => false;
 

@@ -23,9 +23,6 @@ public sealed class WavTrackWriter : IDisposable
 
     public string Path => file.Name;
 
-    /// <summary>Samples written so far, committed or not.</summary>
-    public long Samples => samples;
-
     /// <summary>Creates the file (never over an existing one) with the header of an empty track.</summary>
     public static WavTrackWriter Create(string path)
     {

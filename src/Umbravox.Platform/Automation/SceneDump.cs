@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Runtime;
@@ -43,6 +44,7 @@ public static class SceneDump
 
         string? text = obj.Get<Label>()?.PlainText ?? obj.Get<TextField>()?.Text;
         if (text != null) json.WriteString("text", text);
+        if (obj.Get<Label>() is { Text.Length: > 0 } label) TextRect(json, obj, label);
         if (obj.Get<Graphic>() is { } g)
         {
             var col = g.Color;
@@ -62,5 +64,27 @@ public static class SceneDump
 
         json.WriteEndObject();
         foreach (var child in obj.Children) Node(json, child);
+    }
+
+    /// <summary>Where the laid-out lines of a label stand, in design units: its text may take less than its rectangle, or spill out of it.</summary>
+    private static void TextRect(Utf8JsonWriter json, SceneObject obj, Label label)
+    {
+        var layout = label.CurrentLayout();
+        if (layout.LineCount == 0) return;
+        var box = obj.Bounds;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            var (x, width) = layout.LinePlacement(i, label.Alignment, box.Width);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + width);
+        }
+
+        float top = box.Y + layout.Top(label.Alignment, box.Height);
+        var a = Vector2.Transform(new Vector2(box.X + left, top), obj.World);
+        var b = Vector2.Transform(new Vector2(box.X + right, top + layout.Height), obj.World);
+        json.WriteStartArray("textRect");
+        foreach (var v in new[] { MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y) }) json.WriteNumberValue(Math.Round(v, 2));
+        json.WriteEndArray();
     }
 }

@@ -87,7 +87,7 @@ public sealed class BandPlot : Graphic
     {
         if (rectCount == 0) return;
         var paint = context.Paint;
-        paint.Color = DrawnColor.ToSkia();
+        paint.Color = (context.Colors.Map(Color) * Tint).ToSkia();
         paint.IsAntialias = false;
         for (int i = 0; i < rectCount; i++) canvas.DrawRect(rects[i], paint);
         paint.IsAntialias = true;

@@ -61,10 +61,10 @@ public sealed class FocusRing : Graphic
         float radius = Math.Min(12, Math.Min(ring.Width, ring.Height) / 2);
         paint.Style = SKPaintStyle.Stroke;
         paint.StrokeWidth = Thickness + 2;
-        paint.Color = (OutlineColor * Tint).ToSkia();
+        paint.Color = context.Ink(OutlineColor, Tint);
         canvas.DrawRoundRect(ring, radius, radius, paint);
         paint.StrokeWidth = Thickness;
-        paint.Color = DrawnColor.ToSkia();
+        paint.Color = context.Ink(Color, Tint);
         canvas.DrawRoundRect(ring, radius, radius, paint);
         paint.Style = SKPaintStyle.Fill;
     }

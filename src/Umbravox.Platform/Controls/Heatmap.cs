@@ -15,6 +15,7 @@ public sealed class Heatmap : Graphic
     private int version;
     private int builtVersion = -1;
     private Color builtLow, builtHigh;
+    private ColorMap? builtMap;
 
     public Heatmap() => RaycastTarget = false;
 
@@ -45,16 +46,19 @@ public sealed class Heatmap : Graphic
 
     internal override void Prepare(RenderContext context)
     {
-        if (builtVersion == version && builtLow == LowColor && builtHigh == HighColor) return;
+        if (builtVersion == version && builtLow == LowColor && builtHigh == HighColor && builtMap == context.Colors) return;
         builtVersion = version;
         builtLow = LowColor;
         builtHigh = HighColor;
+        builtMap = context.Colors;
         image?.Dispose();
         image = null;
         if (Columns == 0 || Rows == 0) return;
+        // The ends in the palette drawn (night mode, brightness); the levels between them blend as before.
+        Color low = context.Colors.Map(LowColor), high = context.Colors.Map(HighColor);
         for (int i = 0; i < 256; i++)
         {
-            var c = Color.Lerp(LowColor, HighColor, i / 255f).ToSkia();
+            var c = Color.Lerp(low, high, i / 255f).ToSkia();
             ramp[i] = (uint)(c.Alpha << 24 | c.Blue << 16 | c.Green << 8 | c.Red);
         }
 

@@ -19,6 +19,7 @@ public sealed class Image : Graphic
     private bool glowMasked;
     private SKColorFilter? tintFilter;
     private SKColor tintFilterColor;
+    private SKColorFilter? tintFilterPicture;
 
     public Image() => drawGlowShape = DrawGlowShape;
 
@@ -73,13 +74,31 @@ public sealed class Image : Graphic
         glowMasked = Glow > 0 && glowFilter != null && Sprite == null && b.Width > 0 && b.Height > 0
             && glowMask.Update(context.Frame, context.Matrix, GlowShapeKey(), DrawnBounds(context), drawGlowShape, glowFilter);
 
-        // The colour tints a picture; white leaves it unchanged.
-        var tint = DrawnColor.ToSkia();
-        if (Sprite != null && tint != SKColors.White && (tintFilter == null || tintFilterColor != tint))
+        // The colour tints a picture after the palette has recoloured it; white leaves it as it is.
+        var tint = context.Colors.PictureTint(DrawnColor).ToSkia();
+        var picture = context.Colors.PictureFilter;
+        bool filtered = Sprite != null && (tint != SKColors.White || picture != null);
+        if (!filtered)
         {
             tintFilter?.Dispose();
-            tintFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
+            tintFilter = null;
+        }
+        else if (tintFilter == null || tintFilterColor != tint || tintFilterPicture != picture)
+        {
+            tintFilter?.Dispose();
+            var modulate = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
+            if (picture == null)
+            {
+                tintFilter = modulate;
+            }
+            else
+            {
+                tintFilter = SKColorFilter.CreateCompose(modulate, picture);
+                modulate.Dispose();
+            }
+
             tintFilterColor = tint;
+            tintFilterPicture = picture;
         }
     }
 
@@ -137,7 +156,7 @@ public sealed class Image : Graphic
 
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
-        var color = DrawnColor;
+        var color = context.Colors.Map(Color) * Tint;
         var b = Owner.Bounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
@@ -162,7 +181,7 @@ public sealed class Image : Graphic
         {
             paint.Style = SKPaintStyle.Stroke;
             paint.StrokeWidth = BorderWidth;
-            paint.Color = (BorderColor * Tint).ToSkia();
+            paint.Color = context.Ink(BorderColor, Tint);
             var inset = SKRect.Inflate(rect, -BorderWidth / 2, -BorderWidth / 2);
             if (CornerRadius > 0) canvas.DrawRoundRect(inset, CornerRadius, CornerRadius, paint);
             else canvas.DrawRect(inset, paint);
@@ -237,7 +256,7 @@ public sealed class Image : Graphic
             dest = SKRect.Create(rect.MidX - w / 2, rect.MidY - h / 2, w, h);
         }
 
-        if (paint.Color != SKColors.White) paint.ColorFilter = tintFilter;
+        paint.ColorFilter = tintFilter;
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         paint.ColorFilter = null;
     }

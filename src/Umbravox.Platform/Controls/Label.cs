@@ -123,10 +123,9 @@ public sealed class Label : Graphic
     internal override void Draw(SKCanvas canvas, RenderContext context)
     {
         if (block.Text.Length == 0) return;
-        var color = DrawnColor;
-        if (color.A <= 0) return;
+        if (DrawnColor.A <= 0) return;
         var paint = context.Paint;
-        paint.Color = color.ToSkia();
+        paint.Color = context.Ink(Color, Tint);
         var b = Owner.Bounds;
         block.Draw(canvas, paint, context.Fonts, b.X, b.Y, b.Width, b.Height);
     }

@@ -76,9 +76,9 @@ public sealed class ScrollThumb : Graphic, IPointerHandler, IDragHandler
         var paint = context.Paint;
         paint.Style = SKPaintStyle.Fill;
         paint.MaskFilter = null;
-        paint.Color = (TrackColor * Tint).ToSkia();
+        paint.Color = context.Ink(TrackColor, Tint);
         canvas.DrawRoundRect(new SKRect(b.X, b.Y, b.Right, b.Bottom), radius, radius, paint);
-        paint.Color = DrawnColor.ToSkia();
+        paint.Color = context.Ink(Color, Tint);
         canvas.DrawRoundRect(new SKRect(b.X, b.Y + top, b.Right, b.Y + top + height), radius, radius, paint);
     }
 

@@ -134,13 +134,13 @@ public sealed class Slider : Graphic, IPointerHandler, IDragHandler, IFocusable
         var paint = context.Paint;
         paint.Style = SKPaintStyle.Fill;
         paint.MaskFilter = null;
-        paint.Color = (TrackColor * Tint).ToSkia();
+        paint.Color = context.Ink(TrackColor, Tint);
         canvas.DrawRoundRect(new SKRect(left, cy - trackHeight / 2, right, cy + trackHeight / 2), trackHeight / 2, trackHeight / 2, paint);
-        paint.Color = DrawnColor.ToSkia();
+        paint.Color = context.Ink(Color, Tint);
         canvas.DrawRoundRect(new SKRect(left, cy - trackHeight / 2, x, cy + trackHeight / 2), trackHeight / 2, trackHeight / 2, paint);
-        paint.Color = (HandleColor * Tint).ToSkia();
+        paint.Color = context.Ink(HandleColor, Tint);
         canvas.DrawCircle(x, cy, radius * 0.8f, paint);
-        paint.Color = DrawnColor.ToSkia();
+        paint.Color = context.Ink(Color, Tint);
         canvas.DrawCircle(x, cy, radius * 0.45f, paint);
     }
 

@@ -74,6 +74,9 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
 
     public Color PlaceholderColor { get; set; } = new(1, 1, 1, 0.4f);
 
+    /// <summary>The border while the field does not have the focus.</summary>
+    public Color BorderColor { get; set; } = new(1, 1, 1, 0.25f);
+
     public Color FocusBorderColor { get; set; } = new(0.3f, 1, 0.5f, 0.9f);
 
     public Color SelectionColor { get; set; } = new(0.3f, 1, 0.5f, 0.35f);
@@ -235,6 +238,7 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
         look.Add(DrawnColor);
         look.Add(Tint);
         look.Add(FocusBorderColor);
+        look.Add(BorderColor);
         look.Add(TextColor);
         look.Add(PlaceholderColor);
         look.Add(SelectionColor);
@@ -256,11 +260,11 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
         var rect = new SKRect(b.X, b.Y, b.Right, b.Bottom);
         float radius = Math.Min(10, b.Height / 2);
         paint.Style = SKPaintStyle.Fill;
-        paint.Color = DrawnColor.ToSkia();
+        paint.Color = context.Ink(Color, Tint);
         canvas.DrawRoundRect(rect, radius, radius, paint);
         paint.Style = SKPaintStyle.Stroke;
         paint.StrokeWidth = IsFocused ? 2 : 1;
-        paint.Color = (IsFocused ? FocusBorderColor : new Color(1, 1, 1, 0.25f)).ToSkia();
+        paint.Color = context.Ink(IsFocused ? FocusBorderColor : BorderColor);
         canvas.DrawRoundRect(SKRect.Inflate(rect, -1, -1), radius, radius, paint);
         paint.Style = SKPaintStyle.Fill;
 
@@ -273,19 +277,19 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
 
         if (IsFocused && buffer.HasSelection && Composition.Length == 0)
         {
-            paint.Color = (SelectionColor * Tint).ToSkia();
+            paint.Color = context.Ink(SelectionColor, Tint);
             canvas.DrawRect(new SKRect(textX + XOf(buffer.SelectionStart), top, textX + XOf(buffer.SelectionEnd), top + lineH), paint);
         }
 
         if (empty)
         {
             // The caret stands where the text will go, just before the placeholder, not over it.
-            paint.Color = (PlaceholderColor * Tint).ToSkia();
+            paint.Color = context.Ink(PlaceholderColor, Tint);
             if (placeholderBlock.Text.Length > 0) placeholderBlock.Draw(canvas, paint, context.Fonts, innerX + 4, b.Y, innerW - 4, b.Height);
         }
         else
         {
-            paint.Color = (TextColor * Tint).ToSkia();
+            paint.Color = context.Ink(TextColor, Tint);
             textBlock.Draw(canvas, paint, context.Fonts, textX, b.Y, innerW, b.Height);
         }
 
@@ -293,14 +297,14 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
         if (Composition.Length > 0)
         {
             float end = textX + measuredCompositionEnd;
-            paint.Color = (TextColor * Tint).ToSkia();
+            paint.Color = context.Ink(TextColor, Tint);
             canvas.DrawRect(new SKRect(caret, top + lineH, end, top + lineH + 2), paint);
             caret = end;
         }
 
         if (IsFocused && CaretShown(context.Time))
         {
-            paint.Color = (TextColor * Tint).ToSkia();
+            paint.Color = context.Ink(TextColor, Tint);
             canvas.DrawRect(new SKRect(caret - 1, top, caret + 1, top + lineH), paint);
         }
 

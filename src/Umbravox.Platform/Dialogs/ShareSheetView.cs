@@ -25,6 +25,9 @@ public sealed class ShareSheetView : ModalView
     /// <summary>Most design units the sheet is high.</summary>
     public const float MaxSheetHeight = 780;
 
+    /// <summary>Most design units the sheet is wide: a wide window centres it, so its lines stay readable.</summary>
+    public const float MaxSheetWidth = 720;
+
     private const float Margin = 12, StatusHeight = 40;
 
     private IClipboard clipboard = null!;
@@ -201,15 +204,15 @@ public sealed class ShareSheetView : ModalView
     {
         var services = Owner.Scene.Services;
         float pad = 24;
-        float width = services.ScreenWidth - 2 * Margin;
+        float width = Math.Min(MaxSheetWidth, services.ScreenWidth - 2 * Margin);
         float inner = width - 2 * pad;
         float height = Math.Min(MaxSheetHeight, services.ScreenHeight * 0.82f);
 
         var sheet = DialogWidgets.Panel(Owner, "Sheet", style);
-        sheet.Owner.Rect.AnchorMin = new System.Numerics.Vector2(0, 1);
-        sheet.Owner.Rect.AnchorMax = new System.Numerics.Vector2(1, 1);
-        sheet.Owner.Rect.OffsetMin = new System.Numerics.Vector2(Margin, -Margin - height);
-        sheet.Owner.Rect.OffsetMax = new System.Numerics.Vector2(-Margin, -Margin);
+        sheet.Owner.Rect.AnchorMin = new System.Numerics.Vector2(0.5f, 1);
+        sheet.Owner.Rect.AnchorMax = new System.Numerics.Vector2(0.5f, 1);
+        sheet.Owner.Rect.OffsetMin = new System.Numerics.Vector2(-width / 2, -Margin - height);
+        sheet.Owner.Rect.OffsetMax = new System.Numerics.Vector2(width / 2, -Margin);
         var s = sheet.Owner;
 
         var handle = new SceneObject("Handle", s);

@@ -86,6 +86,7 @@ public sealed class AppHost
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds;
             bool paced = !headless || options.Realtime;
+            var pacer = new FramePacer();
             var lifetime = services.Lifetime;
             while (!lifetime.QuitRequested)
             {
@@ -118,7 +119,7 @@ public sealed class AppHost
 
                 if (options.Frames is { } maxFrames && scene.Time.FrameCount >= maxFrames) lifetime.Quit();
                 if (options.Seconds is { } maxSeconds && scene.Time.Time >= maxSeconds - RoutineScheduler.TimeEpsilon) lifetime.Quit();
-                if (paced) Pace(clock, now, lifetime.TargetFrameRate);
+                if (paced) Pace(presenter, clock, now, pacer.Interval(lifetime.TargetFrameRate, presenter.Shown, presenter.Surface.Changed, dt));
             }
 
             scene.NotifyQuit();
@@ -152,13 +153,13 @@ public sealed class AppHost
     }
 
     /// <summary>
-    /// Sleeps out the rest of the frame's share of a second. A plain sleep, not a precise delay,
-    /// which spins through its last stretch: a frame woken a fraction of a millisecond late costs
-    /// nothing (the next frame's time includes it), a spin costs a core's share every frame.
+    /// Waits out the rest of the frame's interval, or until input comes. A plain wait, not a precise
+    /// delay, which spins through its last stretch: a frame woken a fraction of a millisecond late
+    /// costs nothing (the next frame's time includes it), a spin costs a core's share every frame.
     /// </summary>
-    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate)
+    private static void Pace(IPresenter presenter, Stopwatch clock, double frameStart, double interval)
     {
-        double remaining = frameStart + 1.0 / targetFrameRate - clock.Elapsed.TotalSeconds;
-        if (remaining > 0) SDL3.SDL_DelayNS((ulong)(remaining * 1e9));
+        double remaining = frameStart + interval - clock.Elapsed.TotalSeconds;
+        if (remaining > 0) presenter.Wait(remaining);
     }
 }

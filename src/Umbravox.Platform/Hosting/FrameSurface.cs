@@ -7,22 +7,28 @@ namespace Umbravox.Platform.Hosting;
 
 /// <summary>
 /// The pixels a frame is drawn into, sized in device pixels; the window copies them to the screen.
-/// They keep the last frame: a new one draws only the rectangles that changed. A frame with much
-/// to draw is cut into horizontal bands drawn on several threads at once over the same memory; one
-/// with little is drawn on the calling thread, as waking the others would cost more than it saves.
+/// They keep the last frame: a new one draws only the rectangles that changed. A frame with a great
+/// deal to draw (a large window drawn whole) is cut into horizontal bands drawn on several threads
+/// at once over the same memory; any other is drawn on the calling thread, as waking the others
+/// would cost more than it saves.
 /// </summary>
 public sealed class FrameSurface : IDisposable
 {
     /// <summary>Fewest device pixel rows worth a band of their own.</summary>
     private const int MinBandHeight = 96;
 
-    /// <summary>Fewest changed pixels worth waking the drawing threads for: about a quarter of a 540 x 960 screen.</summary>
-    private const long MinBandedPixels = 128 * 1024;
+    /// <summary>
+    /// Fewest changed pixels worth waking the drawing threads for: about two 540 x 960 screens.
+    /// The main screen drawn whole at 540 x 960 takes about 1 ms on one thread; waking three more
+    /// to share it cost more in all than it saved, and its slowest frames came out slower.
+    /// </summary>
+    private const long MinBandedPixels = 1024 * 1024;
 
     private readonly SceneRenderer renderer;
     private readonly int maxBands;
     private SKImageInfo info;
     private IntPtr pixels;
+    private long capacity;
     private SKSurface? single;
     private SKSurface[] bands = [];
     private int[] bandTops = [];
@@ -125,18 +131,35 @@ public sealed class FrameSurface : IDisposable
         surface.Flush();
     }
 
+    // A resize comes with a new size every frame while the window's edge is dragged: the pixels are
+    // made anew only when they outgrow their memory, and the drawing threads only when their count
+    // changes, so such a frame costs little more than drawing it whole. A new size is drawn whole, so
+    // the memory needs no clearing.
     private void Allocate(int width, int height)
     {
-        Release();
+        ReleaseSurfaces();
         info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        unsafe
+        long needed = (long)info.RowBytes * height;
+        if (needed > capacity)
         {
-            pixels = (IntPtr)NativeMemory.AllocZeroed((nuint)(info.RowBytes * height));
+            FreePixels();
+            unsafe
+            {
+                pixels = (IntPtr)NativeMemory.Alloc((nuint)needed);
+            }
+
+            capacity = needed;
         }
 
         single = SKSurface.Create(info, pixels, info.RowBytes)
             ?? throw new InvalidOperationException($"Cannot make a {width}x{height} drawing surface.");
         int count = Math.Clamp(height / MinBandHeight, 1, maxBands);
+        if (count != bands.Length)
+        {
+            workers?.Dispose();
+            workers = count > 1 ? new BandWorkers(count, DrawBand) : null;
+        }
+
         bands = new SKSurface[count];
         bandTops = new int[count];
         int top = 0;
@@ -151,25 +174,33 @@ public sealed class FrameSurface : IDisposable
         }
 
         while (contexts.Length < count) contexts = [.. contexts, renderer.NewContext()];
-        if (count > 1) workers = new BandWorkers(count, DrawBand);
     }
 
     private void Release()
     {
         workers?.Dispose();
         workers = null;
+        ReleaseSurfaces();
+        bands = [];
+        FreePixels();
+    }
+
+    private void ReleaseSurfaces()
+    {
         single?.Dispose();
         single = null;
         foreach (var b in bands) b.Dispose();
-        bands = [];
-        if (pixels != IntPtr.Zero)
-        {
-            unsafe
-            {
-                NativeMemory.Free((void*)pixels);
-            }
+    }
 
-            pixels = IntPtr.Zero;
+    private void FreePixels()
+    {
+        if (pixels == IntPtr.Zero) return;
+        unsafe
+        {
+            NativeMemory.Free((void*)pixels);
         }
+
+        pixels = IntPtr.Zero;
+        capacity = 0;
     }
 }

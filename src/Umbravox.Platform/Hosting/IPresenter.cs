@@ -13,4 +13,10 @@ public interface IPresenter : IDisposable
 
     /// <summary>Draws the scene and shows it.</summary>
     void Present(Scene scene);
+
+    /// <summary>Whether a frame drawn now could be seen: false while the window is minimised or hidden.</summary>
+    bool Shown { get; }
+
+    /// <summary>Waits up to seconds, returning as soon as user input arrives.</summary>
+    void Wait(double seconds);
 }

@@ -25,5 +25,14 @@ public sealed class OffscreenPresenter(FontLibrary fonts, (int Width, int Height
         Surface.Render(scene, scale);
     }
 
+    /// <summary>Headless frames are always drawn: scripts read and screenshot them.</summary>
+    public bool Shown => true;
+
+    /// <summary>No input comes from nowhere: a plain sleep.</summary>
+    public void Wait(double seconds)
+    {
+        if (seconds > 0) SDL.SDL3.SDL_DelayNS((ulong)(seconds * 1e9));
+    }
+
     public void Dispose() => Surface.Dispose();
 }

@@ -40,6 +40,8 @@ internal static class SdlKeys
             SDL_Keycode.SDLK_END => Key.End,
             SDL_Keycode.SDLK_PAGEUP => Key.PageUp,
             SDL_Keycode.SDLK_PAGEDOWN => Key.PageDown,
+            SDL_Keycode.SDLK_LEFTBRACKET => Key.LeftBracket,
+            SDL_Keycode.SDLK_RIGHTBRACKET => Key.RightBracket,
             _ => Key.Unknown,
         };
     }

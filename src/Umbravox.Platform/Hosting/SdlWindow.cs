@@ -146,8 +146,30 @@ public sealed unsafe partial class SdlWindow : IPresenter
         FollowGeometry();
     }
 
+    public bool Shown => (SDL_GetWindowFlags(window) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) == 0;
+
+    /// <summary>
+    /// Waits for an event to come in, up to seconds; the event stays queued for the next poll.
+    /// SDL waits in whole milliseconds, so the rest of a timed-out wait is slept.
+    /// </summary>
+    public void Wait(double seconds)
+    {
+        if (seconds <= 0) return;
+        int ms = (int)(seconds * 1000);
+        if (ms > 0 && SDL_WaitEventTimeout(null, ms)) return;
+        double rest = seconds - ms / 1000.0;
+        if (rest > 0) SDL_DelayNS((ulong)(rest * 1e9));
+    }
+
     public void Present(Scene scene)
     {
+        // Nobody sees a minimised or hidden window: it is shown whole again when it comes back.
+        if (!Shown)
+        {
+            stale = true;
+            return;
+        }
+
         int pw, ph;
         SDL_GetWindowSizeInPixels(window, &pw, &ph);
         if (pw <= 0 || ph <= 0) return;
@@ -170,7 +192,8 @@ public sealed unsafe partial class SdlWindow : IPresenter
         int x = (int)MathF.Round(offsetX), y = (int)MathF.Round(offsetY);
         if (stale)
         {
-            SDL_FillSurfaceRect(target, null, 0);
+            // Only a letterboxed window has bars to clear; the picture covers the rest.
+            if (x > 0 || y > 0 || Surface.PixelWidth < pw || Surface.PixelHeight < ph) SDL_FillSurfaceRect(target, null, 0);
             var all = new SDL_Rect { x = x, y = y, w = Surface.PixelWidth, h = Surface.PixelHeight };
             SDL_BlitSurface(picture, null, target, &all);
             SDL_UpdateWindowSurface(window);

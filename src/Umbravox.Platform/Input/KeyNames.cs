@@ -46,6 +46,8 @@ public static class KeyNames
             ["End"] = Key.End,
             ["PageUp"] = Key.PageUp,
             ["PageDown"] = Key.PageDown,
+            ["["] = Key.LeftBracket,
+            ["]"] = Key.RightBracket,
         };
         for (int i = 1; i <= 12; i++) map["F" + i] = Key.F1 + (i - 1);
         for (char c = 'A'; c <= 'Z'; c++) map[c.ToString()] = Key.A + (c - 'A');

@@ -35,9 +35,10 @@ public sealed class Stack : Component, ILayoutGroup
         bool vertical = Direction == StackDirection.Vertical;
         float length = vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right;
         int count = 0;
-        foreach (var child in Owner.Children)
+        var children = Owner.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (ElementOf(child) is not { } e) continue;
+            if (ElementOf(children[i]) is not { } e) continue;
             length += Preferred(e, vertical) + e.SpaceBefore;
             count++;
         }
@@ -60,11 +61,13 @@ public sealed class Stack : Component, ILayoutGroup
             cross = MaxCrossLength;
         }
 
+        // Runs every frame: indexing, as a foreach over the children's interface would allocate.
+        var children = Owner.Children;
         float used = 0, weights = 0;
         int count = 0;
-        foreach (var child in Owner.Children)
+        for (int i = 0; i < children.Count; i++)
         {
-            if (ElementOf(child) is not { } e) continue;
+            if (ElementOf(children[i]) is not { } e) continue;
             used += Preferred(e, vertical) + e.SpaceBefore;
             weights += Flexible(e, vertical);
             count++;
@@ -76,8 +79,9 @@ public sealed class Stack : Component, ILayoutGroup
 
         float at = start;
         bool first = true;
-        foreach (var child in Owner.Children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (ElementOf(child) is not { } e) continue;
             if (!first) at += Spacing;
             first = false;

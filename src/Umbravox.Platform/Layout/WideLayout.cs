@@ -6,7 +6,8 @@ namespace Umbravox.Platform.Layout;
 /// Places the children of a screen in columns side by side while the screen is wider than tall, and
 /// leaves the layout to the tall group (the screen's stack) otherwise; a resize across the square
 /// switches between the two in the next layout pass. Columns share the spare width by their flexible
-/// weights, and inside a column the parts share the spare height the same way. A part in no column
+/// weights, and inside a column the parts share the spare height the same way; a screen narrower than
+/// the columns' preferred widths shrinks them all alike, so none leaves the screen. A part in no column
 /// keeps its own rectangle; a hidden one takes no room.
 /// </summary>
 public sealed class WideLayout : Component, ILayoutGroup
@@ -36,19 +37,21 @@ public sealed class WideLayout : Component, ILayoutGroup
         // Runs every frame, so nothing here allocates.
         var p = Padding;
         float height = MathF.Max(0, bounds.Height - p.Top - p.Bottom);
-        float usedWidth = Spacing * Math.Max(0, Columns.Count - 1), widthWeights = 0;
+        float available = MathF.Max(0, bounds.Width - p.Left - p.Right - Spacing * Math.Max(0, Columns.Count - 1));
+        float preferred = 0, widthWeights = 0;
         foreach (var column in Columns)
         {
-            usedWidth += column.Width.PreferredWidth + column.Width.SpaceBefore;
+            preferred += column.Width.PreferredWidth + column.Width.SpaceBefore;
             widthWeights += column.Width.FlexibleWidth;
         }
 
-        float spareWidth = MathF.Max(0, bounds.Width - p.Left - p.Right - usedWidth);
+        float spareWidth = MathF.Max(0, available - preferred);
+        float shrink = preferred > available ? available / preferred : 1;
         float x = p.Left;
         foreach (var column in Columns)
         {
-            x += column.Width.SpaceBefore;
-            float width = column.Width.PreferredWidth + Portion(spareWidth, column.Width.FlexibleWidth, widthWeights);
+            x += column.Width.SpaceBefore * shrink;
+            float width = column.Width.PreferredWidth * shrink + Portion(spareWidth, column.Width.FlexibleWidth, widthWeights);
             ArrangeColumn(column, x, p.Top, width, height);
             x += width + Spacing;
         }

@@ -3,14 +3,15 @@ using SkiaSharp;
 namespace Umbravox.Platform.Rendering;
 
 /// <summary>
-/// The device pixels a frame must draw again: a few rectangles, merged where they touch, folded
-/// into one when there would be too many to be worth a drawing pass each.
+/// The device pixels a frame must draw again: a few rectangles, merged where they touch, and
+/// merged pairwise, the cheapest pair first, when there would be too many to be worth a drawing
+/// pass each.
 /// </summary>
 internal sealed class DamageRegion
 {
     public const int MaxRects = 8;
 
-    private readonly SKRectI[] rects = new SKRectI[MaxRects];
+    private readonly SKRectI[] rects = new SKRectI[MaxRects + 1];
 
     public int Count { get; private set; }
 
@@ -67,8 +68,11 @@ internal sealed class DamageRegion
 
         if (Count == MaxRects)
         {
-            for (int j = 0; j < Count; j++) r = Union(r, rects[j]);
-            Count = 0;
+            // Room is made by merging the two rectangles whose union covers the fewest pixels
+            // beside their own: a row of small bars stays a strip, not the box round the screen.
+            rects[Count++] = r;
+            MergeCheapestPair();
+            return;
         }
 
         rects[Count++] = r;
@@ -80,6 +84,33 @@ internal sealed class DamageRegion
         Count = 0;
         Add(r);
     }
+
+    /// <summary>
+    /// Merges the pair of rectangles whose union adds the least area; a union that reaches others
+    /// takes them in too, so the rectangles stay apart.
+    /// </summary>
+    private void MergeCheapestPair()
+    {
+        int a = 0, b = 1;
+        long least = long.MaxValue;
+        for (int i = 0; i < Count; i++)
+        {
+            for (int j = i + 1; j < Count; j++)
+            {
+                long extra = AreaOf(Union(rects[i], rects[j])) - AreaOf(rects[i]) - AreaOf(rects[j]);
+                if (extra >= least) continue;
+                least = extra;
+                (a, b) = (i, j);
+            }
+        }
+
+        var merged = Union(rects[a], rects[b]);
+        rects[b] = rects[--Count];
+        rects[a] = rects[--Count];
+        Add(merged);
+    }
+
+    private static long AreaOf(SKRectI r) => (long)r.Width * r.Height;
 
     private static SKRectI Union(SKRectI a, SKRectI b) =>
         new(Math.Min(a.Left, b.Left), Math.Min(a.Top, b.Top), Math.Max(a.Right, b.Right), Math.Max(a.Bottom, b.Bottom));

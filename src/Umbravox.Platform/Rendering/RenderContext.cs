@@ -24,6 +24,14 @@ internal sealed class RenderContext(FontLibrary fonts) : IDisposable
     /// <summary>Drawing-order index of the next graphic met while drawing.</summary>
     public int NextGraphic { get; set; }
 
+    /// <summary>How this frame's colours are drawn: the palette shown and the brightness.</summary>
+    public ColorMap Colors { get; set; } = ColorMap.Identity;
+
+    /// <summary>The colour drawn for c under a tint (a button's hover or press): the map first, so a tint only lightens or darkens.</summary>
+    public SKColor Ink(Color c, Color tint) => (Colors.Map(c) * tint).ToSkia();
+
+    public SKColor Ink(Color c) => Colors.Map(c).ToSkia();
+
     /// <summary>This thread's paint, reset before each graphic draws.</summary>
     public SKPaint Paint { get; } = new() { IsAntialias = true };
 

@@ -13,6 +13,9 @@ namespace Umbravox.Platform.Rendering;
 /// </summary>
 public sealed class SceneRenderer(FontLibrary fonts)
 {
+    /// <summary>Smallest scale of an object that is drawn: a millionth of a design unit is no pixel at any size.</summary>
+    private const float MinDrawnScale = 1e-6f;
+
     private readonly RenderContext prepareContext = new(fonts);
     private readonly Dictionary<Graphic, DrawnGraphic> drawn = [];
     private SKRectI[] areas = new SKRectI[256];
@@ -24,6 +27,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
     private int highestOrderSeen;
     private float drawnScale;
     private Color drawnBackground;
+    private ColorMap colors = ColorMap.Identity;
 
     /// <summary>Fills the screen behind everything.</summary>
     public Color Background { get; set; } = Color.FromHex("#050807");
@@ -43,7 +47,11 @@ public sealed class SceneRenderer(FontLibrary fonts)
         prepareContext.Frame = scene.Time.FrameCount;
         prepareContext.PixelScale = scale;
         var size = new SKRectI(0, 0, pixelWidth, pixelHeight);
-        if (size != whole || scale != drawnScale || Background != drawnBackground) redrawAll = true;
+        // Another palette or brightness changes every pixel.
+        var map = scene.Services.Colors;
+        if (size != whole || scale != drawnScale || Background != drawnBackground || map != colors) redrawAll = true;
+        colors = map;
+        prepareContext.Colors = map;
         whole = size;
         drawnScale = scale;
         drawnBackground = Background;
@@ -77,6 +85,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
     {
         context.Time = time;
         context.PixelScale = prepareContext.PixelScale;
+        context.Colors = colors;
         var band = SKMatrix.Concat(SKMatrix.CreateTranslation(0, -top), screen);
         var rects = Damage.Rects;
         for (int i = 0; i < rects.Length; i++)
@@ -89,7 +98,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
             canvas.ResetMatrix();
             canvas.Save();
             canvas.ClipRect(new SKRect(r.Left, from - top, r.Right, to - top));
-            canvas.Clear(Background.ToSkia());
+            canvas.Clear(context.Ink(Background));
             Draw(scene.Root, canvas, band, context);
             canvas.Restore();
         }
@@ -101,7 +110,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
 
     private void Prepare(SceneObject obj, SKRect clip)
     {
-        if (!obj.Shown || obj.IsDestroyed || obj.LocalScale.X == 0 || obj.LocalScale.Y == 0) return;
+        if (!obj.Shown || obj.IsDestroyed || IsFlat(obj)) return;
         var matrix = ScreenMatrix(obj, screen);
         var components = obj.Components;
         bool masked = false;
@@ -198,6 +207,15 @@ public sealed class SceneRenderer(FontLibrary fonts)
         }
     }
 
+    /// <summary>
+    /// Whether an object is scaled too thin for anything of it to reach a pixel. A column easing
+    /// down to zero gets there only through the subnormal floats, where a glow's reach in object
+    /// units overflows to a rectangle as tall as the screen, damaged in every frame of the descent
+    /// (a second or more) while nothing is drawn.
+    /// </summary>
+    private static bool IsFlat(SceneObject obj) =>
+        !(MathF.Abs(obj.LocalScale.X) >= MinDrawnScale) || !(MathF.Abs(obj.LocalScale.Y) >= MinDrawnScale);
+
     private static SKMatrix ScreenMatrix(SceneObject obj, in SKMatrix screen)
     {
         var w = obj.World;
@@ -208,7 +226,7 @@ public sealed class SceneRenderer(FontLibrary fonts)
     private void Draw(SceneObject obj, SKCanvas canvas, SKMatrix band, RenderContext context)
     {
         if (!obj.Shown || obj.IsDestroyed) return;
-        if (obj.LocalScale.X == 0 || obj.LocalScale.Y == 0) return;
+        if (IsFlat(obj)) return;
         var matrix = ScreenMatrix(obj, band);
         canvas.SetMatrix(in matrix);
 

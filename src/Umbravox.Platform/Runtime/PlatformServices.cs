@@ -27,6 +27,9 @@ public sealed class PlatformServices
 
     public required IRandom Random { get; init; }
 
+    /// <summary>The seed Random started from, so the run can be replayed with --seed; null when it was given without one.</summary>
+    public int? Seed { get; init; }
+
     public AppLifetime Lifetime { get; init; } = new();
 
     /// <summary>The mixer and its output; advanced once at the end of every frame.</summary>
@@ -37,9 +40,6 @@ public sealed class PlatformServices
 
     /// <summary>Where recorded sessions are kept, one folder each; null where nothing may be recorded.</summary>
     public string? SessionsFolder { get; init; }
-
-    /// <summary>The seed the random source was given on the command line, kept with recorded sessions; null when none was.</summary>
-    public int? Seed { get; init; }
 
     /// <summary>The app's sound clips by name.</summary>
     public required AudioClipLibrary Sounds { get; init; }
@@ -112,6 +112,9 @@ public sealed class PlatformServices
 
     /// <summary>The look of the dialogs and the share sheet: the app's own colours.</summary>
     public DialogStyle DialogStyle { get; init; } = DialogStyle.Default;
+
+    /// <summary>How the scene's colours are drawn (its palette and the brightness); the app sets a new map to recolour every screen at once.</summary>
+    public ColorMap Colors { get; set; } = ColorMap.Identity;
 
     /// <summary>The bundled typefaces.</summary>
     public FontLibrary Fonts { get; init; } = FontLibrary.Bundled;

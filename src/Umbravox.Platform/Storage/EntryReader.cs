@@ -63,6 +63,17 @@ internal static class EntryReader
         return db;
     }
 
+    /// <summary>
+    /// Opens an existing file read-only: a connection that never checkpoints the file's log into it as
+    /// it closes, for a glance at a file another reader may still have to copy aside as it is.
+    /// </summary>
+    public static sqlite3 OpenReadOnly(string path)
+    {
+        var db = OpenOrThrow(path, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_NOMUTEX);
+        raw.sqlite3_busy_timeout(db, BusyTimeoutMs);
+        return db;
+    }
+
     /// <summary>Whether the file has the entries table, and whether it has anything in its schema at all.</summary>
     public static (bool HasEntries, bool HasAnything) Inspect(sqlite3 db)
     {
@@ -183,7 +194,7 @@ internal static class EntryReader
         return problem;
     }
 
-    private static string? ReadRow(SqliteRows rows, out StoredValue value)
+    internal static string? ReadRow(SqliteRows rows, out StoredValue value)
     {
         value = default;
         if (rows.Type(0) != raw.SQLITE_TEXT) return "an entry has a key that is not text";

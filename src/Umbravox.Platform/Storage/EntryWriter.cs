@@ -25,32 +25,63 @@ internal sealed class EntryWriter : IDisposable
     private readonly sqlite3 db;
     private readonly sqlite3_stmt upsert;
     private readonly sqlite3_stmt delete;
+
+    // A sync's transaction through statements compiled once: through the connection's own
+    // transaction object, beginning and committing cost more than the few rows of a save.
+    private readonly sqlite3_stmt begin;
+    private readonly sqlite3_stmt commit;
+    private readonly sqlite3_stmt rollback;
+    private readonly sqlite3_stmt deleteAll;
     private byte[] text = new byte[256];
+    private KeptRowsWriter? keptWriter;
+    private bool keptWriterTried;
 
     // Raw SQLite calls need the native library bound, which Microsoft.Data.Sqlite otherwise does on first use.
     static EntryWriter() => Batteries_V2.Init();
 
-    private EntryWriter(sqlite3 db, sqlite3_stmt upsert, sqlite3_stmt delete)
+    private EntryWriter(sqlite3 db, sqlite3_stmt[] statements)
     {
         this.db = db;
-        this.upsert = upsert;
-        this.delete = delete;
+        (upsert, delete, begin, commit, rollback, deleteAll) = (statements[0], statements[1], statements[2], statements[3], statements[4], statements[5]);
     }
 
-    /// <summary>Prepares both statements on the connection; throws SqliteException when SQLite refuses them.</summary>
+    /// <summary>Prepares the statements on the connection; throws SqliteException when SQLite refuses them.</summary>
     public static EntryWriter Prepare(SqliteConnection connection)
     {
         var db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
-        var upsert = Statement(db, UpsertSql);
+        string[] sql = [UpsertSql, DeleteSql, "BEGIN IMMEDIATE", "COMMIT", "ROLLBACK", "DELETE FROM entries"];
+        var statements = new List<sqlite3_stmt>(sql.Length);
         try
         {
-            return new EntryWriter(db, upsert, Statement(db, DeleteSql));
+            foreach (var text in sql) statements.Add(Statement(db, text));
+            return new EntryWriter(db, [.. statements]);
         }
         catch
         {
-            upsert.Dispose();
+            foreach (var statement in statements) statement.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Begins a write transaction; SQLite waits for a file another connection holds busy, as the connection's busy timeout says.</summary>
+    public void Begin() => Run(begin);
+
+    /// <summary>Commits the transaction Begin began.</summary>
+    public void Commit() => Run(commit);
+
+    /// <summary>Rolls back the transaction Begin began, if one is open; never throws.</summary>
+    public void Rollback()
+    {
+        if (raw.sqlite3_get_autocommit(db) != 0) return;
+        raw.sqlite3_step(rollback);
+        raw.sqlite3_reset(rollback);
+    }
+
+    /// <summary>Removes every row; returns how many.</summary>
+    public int DeleteAll()
+    {
+        Run(deleteAll);
+        return raw.sqlite3_changes(db);
     }
 
     /// <summary>Writes the key's row with the value, replacing any row it had.</summary>
@@ -75,11 +106,36 @@ internal sealed class EntryWriter : IDisposable
                 break;
             default:
                 Check(raw.sqlite3_bind_text(upsert, 2, DateTimeTag));
-                value.DateTime.TryFormat(text, out var written, DateTimeText.Format, CultureInfo.InvariantCulture);
-                Check(raw.sqlite3_bind_text(upsert, 3, text.AsSpan(0, written)));
+                Check(raw.sqlite3_bind_text(upsert, 3, text.AsSpan(0, DateTimeText.Write(value.DateTime, text))));
                 break;
         }
         Run(upsert);
+    }
+
+    /// <summary>
+    /// Writes many kept rows: over the rows that hold their keys in one pass of the table where it can,
+    /// and every row as a put when some key is not in the table yet (or fresh: the table is new).
+    /// </summary>
+    public void Put(IKeptRows rows, bool fresh)
+    {
+        if (rows.Count == 0) return;
+        if (!fresh)
+        {
+            if (!keptWriterTried)
+            {
+                keptWriter = KeptRowsWriter.TryPrepare(db);
+                keptWriterTried = true;
+            }
+            if (keptWriter?.Update(rows) == rows.Count) return;
+        }
+        Span<byte> key = stackalloc byte[KeyValueContent.KeyBytes];
+        var value = new RowValue();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int length = rows.Key(i, key);
+            rows.GetValue(i, value);
+            Put(key[..length], value.Value);
+        }
     }
 
     /// <summary>Removes the key's row, if there is one.</summary>
@@ -93,6 +149,11 @@ internal sealed class EntryWriter : IDisposable
     {
         upsert.Dispose();
         delete.Dispose();
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
+        deleteAll.Dispose();
+        keptWriter?.Dispose();
     }
 
     private static sqlite3_stmt Statement(sqlite3 db, string sql)

@@ -23,6 +23,13 @@ public interface ISaveFile
     /// <summary>Sets a date and time, kept as its local wall clock to the tick (a UTC time is converted to local first).</summary>
     void PutDateTime(ReadOnlySpan<char> key, DateTime value);
 
+    /// <summary>
+    /// Puts many rows at once, each under a key the file's IRowKeeper keeps: the next sync asks rows for
+    /// their values as it writes them, so memory holds no copy of them. A file without a keeper puts
+    /// every row now. Changes made later go over them.
+    /// </summary>
+    void PutKept(IKeptRows rows);
+
     /// <summary>Removes the key and its value from memory; the stored file loses it at the next sync.</summary>
     void Remove(ReadOnlySpan<char> key);
 

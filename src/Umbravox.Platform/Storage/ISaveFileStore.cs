@@ -16,6 +16,14 @@ public interface ISaveFileStore
     /// </summary>
     ISaveFile Open(string name, IRowKeeper keeper);
 
+    /// <summary>
+    /// The values of a few keys read straight from the stored file of that name, without opening it for
+    /// the app: what a screen can show while the whole file is still being read (on any thread). Each is
+    /// an int, float, string or local DateTime, or null where the key is missing or unreadable or the
+    /// file cannot be read now. Never throws but for a name SaveFileName refuses.
+    /// </summary>
+    IReadOnlyList<object?> Peek(string name, IReadOnlyList<string> keys);
+
     /// <summary>True when a stored file of that name exists; throws ArgumentException for a name SaveFileName refuses.</summary>
     bool Exists(string name);
 

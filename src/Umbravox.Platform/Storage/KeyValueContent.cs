@@ -21,6 +21,9 @@ internal sealed class KeyValueContent
     // True while the stored file holds rows of kept keys that memory does not.
     private bool rowsKept;
 
+    /// <summary>Room for the key of one row of an IKeptRows, in UTF-8 bytes.</summary>
+    public const int KeyBytes = 64;
+
     public KeyValueContent(string name, IRowKeeper? keeper = null)
     {
         Name = name;
@@ -54,7 +57,7 @@ internal sealed class KeyValueContent
     /// <summary>True when every stored key must go before the changed keys are written.</summary>
     public bool Cleared { get; private set; }
 
-    public bool IsDirty => Cleared || changed.Count > 0 || kept.Count > 0;
+    public bool IsDirty => Cleared || changed.Count > 0 || !kept.IsEmpty;
 
     /// <summary>Every key with its value, keys made into strings as they are enumerated.</summary>
     public IEnumerable<KeyValuePair<string, StoredValue>> Entries
@@ -125,6 +128,39 @@ internal sealed class KeyValueContent
         var added = arena.Add(key);
         values.Add(added, value);
         changed.Add(added);
+    }
+
+    /// <summary>
+    /// Puts many rows at once: with a keeper only the object is held until a sync writes them (each
+    /// one must be a key the keeper keeps); without one, every row is put as it stands.
+    /// </summary>
+    public void Put(IKeptRows rows)
+    {
+        if (keeper is null)
+        {
+            Span<byte> utf8 = stackalloc byte[KeyBytes];
+            Span<char> text = stackalloc char[KeyBytes];
+            var value = new RowValue();
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var length = Encoding.UTF8.GetChars(utf8[..rows.Key(i, utf8)], text);
+                rows.GetValue(i, value);
+                Put(text[..length], value.Value);
+            }
+            return;
+        }
+
+        // Rows of these keys that the keeper left here when they were read: the set replaces them.
+        if (values.Count > 0)
+        {
+            var probe = new RowValue();
+            foreach (var key in values.Keys.Where(k => rows.TryGetValue(arena.Utf8(k), probe)).ToList())
+            {
+                values.Remove(key);
+                changed.Remove(key);
+            }
+        }
+        kept.Put(rows);
     }
 
     /// <summary>Adds a value read from storage, which is already there and so not a change; the keeper may take it instead.</summary>
@@ -216,11 +252,17 @@ internal sealed class KeyValueContent
             if (values.TryGetValue(key, out var value)) other.Put(text, value);
             else other.Remove(text);
         }
-        for (int i = 0; i < kept.Count; i++)
+        int next = 0;
+        for (int k = 0; k <= kept.RowSetCount; k++)
         {
-            var text = Encoding.UTF8.GetString(kept.KeyUtf8(i));
-            if (kept.IsRemoval(i)) other.Remove(text);
-            else other.Put(text, kept.Value(i));
+            int end = k < kept.RowSetCount ? kept.RowSet(k).At : kept.Count;
+            for (; next < end; next++)
+            {
+                var text = Encoding.UTF8.GetString(kept.KeyUtf8(next));
+                if (kept.IsRemoval(next)) other.Remove(text);
+                else other.Put(text, kept.Value(next));
+            }
+            if (k < kept.RowSetCount) other.Put(kept.RowSet(k).Rows);
         }
     }
 

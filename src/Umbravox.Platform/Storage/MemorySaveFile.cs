@@ -33,6 +33,9 @@ public sealed class MemorySaveFile : ISaveFile
     public void PutDateTime(ReadOnlySpan<char> key, DateTime value) => content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
+    public void PutKept(IKeptRows rows) => content.Put(rows);
+
+    /// <inheritdoc />
     public void Remove(ReadOnlySpan<char> key) => content.Remove(key);
 
     /// <inheritdoc />

@@ -20,6 +20,9 @@ public sealed class MemorySaveFileStore : ISaveFileStore
     /// <summary>Called with a file's name as it is opened, before its content is read: where a test holds a slow read back.</summary>
     public Action<string>? Opening { get; set; }
 
+    /// <summary>Called with a file's name before a peek at its keys: where a test holds a slow peek back.</summary>
+    public Action<string>? Peeking { get; set; }
+
     /// <inheritdoc cref="ISaveFileStore.Open" />
     public MemorySaveFile Open(string name)
     {
@@ -43,6 +46,24 @@ public sealed class MemorySaveFileStore : ISaveFileStore
 
     // Memory is all this store has: it keeps every row, and the keeper is handed none.
     ISaveFile ISaveFileStore.Open(string name, IRowKeeper keeper) => Open(name);
+
+    /// <inheritdoc />
+    public IReadOnlyList<object?> Peek(string name, IReadOnlyList<string> keys)
+    {
+        SaveFileName.Validate(name);
+        Peeking?.Invoke(name);
+        var values = new object?[keys.Count];
+        lock (stored)
+        {
+            if (!stored.TryGetValue(name, out var file)) return values;
+            for (int i = 0; i < keys.Count; i++)
+            {
+                if (!file.TryGetValue(keys[i], out var value)) continue;
+                values[i] = value.Boxed();
+            }
+        }
+        return values;
+    }
 
     /// <inheritdoc />
     public bool Exists(string name)

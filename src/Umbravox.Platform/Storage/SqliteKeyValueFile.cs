@@ -16,6 +16,9 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private const string CreateTable =
         "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL) WITHOUT ROWID";
 
+    // How long a write waits for a file another connection holds busy.
+    private static readonly TimeSpan BusyWait = TimeSpan.FromSeconds(2);
+
     // Longest pause between two reads of a held-back file.
     private static readonly TimeSpan LongestReloadPause = TimeSpan.FromSeconds(10);
 
@@ -67,8 +70,12 @@ internal sealed class SqliteKeyValueFile : IDisposable
     private bool storedLost;
     private bool wholeWantedLogged;
 
-    private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults)
+    // Takes the rows of the keys it keeps at every read of the file, the first and those after it was held back.
+    private readonly IRowKeeper? keeper;
+
+    private SqliteKeyValueFile(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults, IRowKeeper? keeper)
     {
+        this.keeper = keeper;
         this.log = log;
         this.reports = reports;
         Faults = faults;
@@ -109,7 +116,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
     /// </summary>
     public static SqliteKeyValueFile Open(string folder, string name, ILog log, StorageReports reports, Action<SyncStage>? faults = null, IRowKeeper? keeper = null)
     {
-        var file = new SqliteKeyValueFile(folder, name, log, reports, faults);
+        var file = new SqliteKeyValueFile(folder, name, log, reports, faults, keeper);
         AsideCopy.RemoveLeftovers(file.path);
         file.Adopt(StoredFileReader.Read(file.path, name, retry: true, keeper));
         return file;
@@ -207,8 +214,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     /// <summary>
     /// For a held-back file: tries to read the stored file again, on a worker, at most every few
-    /// seconds (wait: now, and until the attempt ends). True once it has been read: memory then holds
-    /// what is stored, and keepSessionChanges puts what this session changed over it; otherwise the
+    /// seconds (wait: now, and until the attempt ends), its keeper taking the rows it keeps as before.
+    /// True once it has been read: memory then holds what is stored, and keepSessionChanges puts what this session changed over it; otherwise the
     /// owner puts back what the session added. False while it is still held back.
     /// </summary>
     public bool TryReload(bool wait = false, bool keepSessionChanges = false)
@@ -217,8 +224,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
         if (reloading is null)
         {
             if (!wait && sinceOpen.Elapsed < nextReload) return false;
-            var (file, name) = (path, Name);
-            reloading = Task.Run(() => StoredFileReader.Read(file, name, retry: false));
+            var (file, name, rows) = (path, Name, keeper);
+            reloading = Task.Run(() => StoredFileReader.Read(file, name, retry: false, rows));
         }
         if (wait) reloading.Wait();
         if (!reloading.IsCompleted) return false;
@@ -353,31 +360,59 @@ internal sealed class SqliteKeyValueFile : IDisposable
 
     private int WriteChanges()
     {
-        var db = EnsureConnection();
+        EnsureConnection();
+        var entries = writer!;
         var writes = 0;
-        using var transaction = db.BeginTransaction();
-        if (Content.Cleared)
+        entries.Begin();
+        try
         {
-            using var deleteAll = db.CreateCommand();
-            deleteAll.Transaction = transaction;
-            deleteAll.CommandText = "DELETE FROM entries";
-            writes += deleteAll.ExecuteNonQuery();
+            if (Content.Cleared) writes += entries.DeleteAll();
+            foreach (var changed in InTableOrder(Content.ChangedKeys))
+            {
+                if (Content.TryGet(changed, out var value)) entries.Put(Content.KeyUtf8(changed), value);
+                else entries.Delete(Content.KeyUtf8(changed));
+                writes++;
+            }
+            writes += WriteKept(entries, fresh: false);
+            Faults?.Invoke(SyncStage.Commit);
+            entries.Commit();
         }
-        foreach (var changed in InTableOrder(Content.ChangedKeys))
+        catch
         {
-            if (Content.TryGet(changed, out var value)) writer!.Put(Content.KeyUtf8(changed), value);
-            else writer!.Delete(Content.KeyUtf8(changed));
-            writes++;
+            entries.Rollback();
+            throw;
         }
+        return writes;
+    }
+
+    /// <summary>
+    /// The kept changes in the order they were made: each run of single changes by the last change of
+    /// every key, then the row set that follows it. Returns the rows written or deleted.
+    /// </summary>
+    private int WriteKept(EntryWriter entries, bool fresh)
+    {
         var kept = Content.KeptChanges;
-        foreach (var i in kept.LastOfEachInTableOrder())
+        int writes = 0, start = 0;
+        for (int k = 0; k <= kept.RowSetCount; k++)
         {
-            if (kept.IsRemoval(i)) writer!.Delete(kept.KeyUtf8(i));
-            else writer!.Put(kept.KeyUtf8(i), kept.Value(i));
-            writes++;
+            int end = k < kept.RowSetCount ? kept.RowSet(k).At : kept.Count;
+            foreach (var i in kept.LastOfEachInTableOrder(start, end))
+            {
+                if (kept.IsRemoval(i))
+                {
+                    // A fresh table has nothing to remove but what a row set before put.
+                    if (fresh && k == 0) continue;
+                    entries.Delete(kept.KeyUtf8(i));
+                }
+                else entries.Put(kept.KeyUtf8(i), kept.Value(i));
+                writes++;
+            }
+            if (k == kept.RowSetCount) break;
+            var rows = kept.RowSet(k).Rows;
+            entries.Put(rows, fresh);
+            writes += rows.Count;
+            start = end;
         }
-        Faults?.Invoke(SyncStage.Commit);
-        transaction.Commit();
         return writes;
     }
 
@@ -416,13 +451,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
                     Content.TryGet(key, out var value);
                     insert.Put(Content.KeyUtf8(key), value);
                 }
-                var kept = Content.KeptChanges;
-                foreach (var i in kept.LastOfEachInTableOrder())
-                {
-                    if (kept.IsRemoval(i)) continue;
-                    insert.Put(kept.KeyUtf8(i), kept.Value(i));
-                    written++;
-                }
+                written += WriteKept(insert, fresh: true);
                 Faults?.Invoke(SyncStage.WriteWhole);
                 transaction.Commit();
             }
@@ -480,6 +509,8 @@ internal sealed class SqliteKeyValueFile : IDisposable
         {
             Execute(db, "PRAGMA journal_mode=WAL");
             Execute(db, "PRAGMA synchronous=NORMAL");
+            // The writer's own statements wait in SQLite for a file another connection holds busy.
+            Execute(db, $"PRAGMA busy_timeout={(int)BusyWait.TotalMilliseconds}");
             return (db, EntryWriter.Prepare(db));
         }
         catch
@@ -534,7 +565,7 @@ internal sealed class SqliteKeyValueFile : IDisposable
             // Pooled connections would keep the file open after Close, holding its log and blocking renames.
             Pooling = false,
             // Seconds to wait for a file another connection holds busy.
-            DefaultTimeout = 2,
+            DefaultTimeout = (int)BusyWait.TotalSeconds,
         };
         var db = new SqliteConnection(builder.ToString());
         try
@@ -557,12 +588,12 @@ internal sealed class SqliteKeyValueFile : IDisposable
     {
         using var db = OpenConnection(":memory:", SqliteOpenMode.Memory);
         Execute(db, CreateTable);
-        using var transaction = db.BeginTransaction();
         using var writer = EntryWriter.Prepare(db);
+        writer.Begin();
         StoredValue[] values = [StoredValue.FromInt(1), StoredValue.FromFloat(0.5f), StoredValue.FromText("w"), StoredValue.FromDateTime(DateTime.Now)];
         for (int i = 0; i < values.Length; i++) writer.Put([(byte)'k', (byte)('0' + i)], values[i]);
         writer.Delete("k0"u8);
-        transaction.Commit();
+        writer.Commit();
     }
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? transaction = null)

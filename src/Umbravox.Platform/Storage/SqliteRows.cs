@@ -24,6 +24,9 @@ internal sealed unsafe class SqliteRows : IDisposable
         this.direct = direct && DirectCalls.Value;
     }
 
+    /// <summary>True when the loaded library is the one SqliteNative binds to.</summary>
+    public static bool DirectCallsAvailable => DirectCalls.Value;
+
     /// <summary>True when reads go through the direct calls rather than SQLitePCL.</summary>
     public bool Direct => direct;
 
@@ -66,6 +69,14 @@ internal sealed unsafe class SqliteRows : IDisposable
         {
             return start is null ? default : new ReadOnlySpan<byte>(start, raw.sqlite3_column_bytes(statement, column));
         }
+    }
+
+    /// <summary>Binds text to parameter index (from 1) and starts the query over, for running it again.</summary>
+    public void Rebind(int index, string text)
+    {
+        raw.sqlite3_reset(statement);
+        var rc = raw.sqlite3_bind_text(statement, index, text);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
     }
 
     public long Int64(int column) => direct ? SqliteNative.ColumnInt64(handle, column) : raw.sqlite3_column_int64(statement, column);

@@ -30,6 +30,9 @@ public sealed class SqliteSaveFile : ISaveFile
     public void PutDateTime(ReadOnlySpan<char> key, DateTime value) => file.Content.Put(key, StoredValue.FromDateTime(value));
 
     /// <inheritdoc />
+    public void PutKept(IKeptRows rows) => file.Content.Put(rows);
+
+    /// <inheritdoc />
     public void Remove(ReadOnlySpan<char> key) => file.Content.Remove(key);
 
     /// <inheritdoc />

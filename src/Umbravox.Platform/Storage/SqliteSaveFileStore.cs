@@ -63,6 +63,13 @@ public sealed class SqliteSaveFileStore(string dataFolder, ILog log, StorageRepo
     ISaveFile ISaveFileStore.Open(string name, IRowKeeper keeper) => Open(name, keeper);
 
     /// <inheritdoc />
+    public IReadOnlyList<object?> Peek(string name, IReadOnlyList<string> keys)
+    {
+        SaveFileName.Validate(name);
+        return StoredFilePeek.Read(Path.Combine(DataFolder, name), keys);
+    }
+
+    /// <inheritdoc />
     public bool Exists(string name)
     {
         SaveFileName.Validate(name);

@@ -41,6 +41,15 @@ internal readonly struct StoredValue : IEquatable<StoredValue>
         return new(StoredType.DateTime, value.Ticks, null);
     }
 
+    /// <summary>The value as an int, float, string or local DateTime.</summary>
+    public object Boxed() => Type switch
+    {
+        StoredType.Int => Int,
+        StoredType.Float => Float,
+        StoredType.Text => Text,
+        _ => DateTime,
+    };
+
     /// <summary>Floats compare by their bits, so a change from 0 to -0 or between NaNs still counts.</summary>
     public bool Equals(StoredValue other) =>
         Type == other.Type && bits == other.bits && string.Equals(text, other.text, StringComparison.Ordinal);

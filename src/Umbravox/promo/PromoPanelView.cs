@@ -30,8 +30,10 @@ public static class PromoPanelView
         backdrop.Add(new Image { Color = Color.Black.WithAlpha(0.72f) });
         backdrop.Add(new Button { Hint = Texts.Get("hint_close"), HoverTint = Color.White, PressedTint = Color.White }).AddListener(promo.OnButtonShowPanel);
 
+        // The card fills a portrait window less its margins and keeps a readable width, centred, in a wide one.
+        panel.Add(Stack.Vertical(0, new Padding(Theme.Margin, CardInset, Theme.Margin, CardInset))).MaxCrossLength = Theme.ReadableWidth;
         var card = Widgets.Panel(panel, "Card");
-        card.Rect.Fill(Theme.Margin, CardInset, Theme.Margin, CardInset);
+        card.Add(LayoutElement.Flexible());
         card.Get<Image>()!.Glow = 18;
 
         var header = new SceneObject("Header", card);

@@ -16,10 +16,12 @@ public sealed class HistoryRows : IRowKeeper
     // Records per block: a file read in key order fills blocks in no order of index.
     private const int BlockSize = 1024;
 
-    private const int Word = 0, Time = 1, Strength = 2;
+    /// <summary>The kinds of a record's rows, as Parse gives them.</summary>
+    internal const int Word = 0, Time = 1, Strength = 2;
 
     private static readonly byte[] Prefix = Encoding.UTF8.GetBytes(SaveSystem.HistoryKeyPrefix);
-    private static readonly string[] Suffixes = [SaveSystem.WordSuffix, SaveSystem.TimeSuffix, SaveSystem.StrengthSuffix];
+    /// <summary>The suffix of each kind of row.</summary>
+    internal static readonly string[] Suffixes = [SaveSystem.WordSuffix, SaveSystem.TimeSuffix, SaveSystem.StrengthSuffix];
 
     private readonly Dictionary<int, HistoryRowBlock> blocks = [];
 
@@ -127,7 +129,7 @@ public sealed class HistoryRows : IRowKeeper
     }
 
     /// <summary>A key in the form the app writes: the prefix, an index without leading zeros, one of the suffixes.</summary>
-    private static bool Parse<T>(ReadOnlySpan<T> key, out int index, out int suffix)
+    internal static bool Parse<T>(ReadOnlySpan<T> key, out int index, out int suffix)
         where T : IBinaryInteger<T>
     {
         index = 0;

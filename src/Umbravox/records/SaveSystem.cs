@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Umbravox.Platform.Logging;
@@ -37,6 +38,7 @@ public sealed class SaveSystem : Component
     // meanwhile follows as soon as it has.
     private Task? historyWrite;
     private bool saveWaiting;
+    private bool clearWaiting;
     private int storedCustomCount;
 
     // Set when a file was set aside: its next save clears it and writes it whole and clean.
@@ -47,7 +49,13 @@ public sealed class SaveSystem : Component
     // records take a good part of a second, and nothing on screen needs them until a word is logged or
     // the history is opened. Whoever needs them first waits for the read.
     private Task<HistoryRead>? historyRead;
+
+    // The newest records, read apart in a few milliseconds, for the history screen to list meanwhile.
+    private Task<HistoryPreview?>? historyPeek;
     private ISaveFile? historyFile;
+
+    // Takes the file's record rows at each read of it: at start, and when a file held back is read at last.
+    private HistoryRows? historyRows;
     private List<Word>? history;
 
     public SaveSystem() => SceneSingletons.Register(this);
@@ -75,6 +83,12 @@ public sealed class SaveSystem : Component
 
     public static string CustomWordKey(int i) => CustomWordKeyPrefix + i.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Records the history screen can list before the whole history is read.</summary>
+    public const int PreviewRecords = 64;
+
+    /// <summary>The newest records read apart while the whole history is still being read, once there; null before, or when there are none.</summary>
+    public HistoryPreview? HistoryPreview => historyPeek is { IsCompletedSuccessfully: true } peek ? peek.Result : null;
+
     /// <summary>True once the history's records are read whole and wait for WordHistory to take them.</summary>
     public bool IsWordHistoryReady => historyRead is { IsCompleted: true };
 
@@ -84,6 +98,7 @@ public sealed class SaveSystem : Component
         var store = Platform.SaveFiles;
         var log = Log;
         var now = Platform.Clock.Now;
+        historyPeek = Task.Run(() => HistoryPreview.Read(store, PreviewRecords));
         historyRead = Task.Run(() => ReadWordHistory(store, log, now));
     }
 
@@ -171,10 +186,12 @@ public sealed class SaveSystem : Component
         // The records are taken as they are now; the history may change while the worker writes.
         var records = new Word[history.Count - from];
         history.CopyTo(from, records, 0, records.Length);
+        var log = Log;
         historyWrite = Task.Run(() =>
         {
+            var clock = Stopwatch.StartNew();
             WriteRecords(file, records, from, stored);
-            file.Sync();
+            if (file.Sync()) log.Info($"{HistoryFileName}: {records.Length.ToString(CultureInfo.InvariantCulture)} records from index {from.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
         });
     }
 
@@ -196,6 +213,11 @@ public sealed class SaveSystem : Component
             Log.Error($"{HistoryFileName} could not be rewritten: {(e as AggregateException)?.InnerException?.Message ?? e.Message}");
         }
         historyWrite = null;
+        if (clearWaiting)
+        {
+            clearWaiting = false;
+            ClearHistoryFile();
+        }
         if (!saveWaiting) return;
         saveWaiting = false;
         SaveWordHistory(history!);
@@ -205,10 +227,23 @@ public sealed class SaveSystem : Component
     /// <summary>Puts the records under the indexes from "from" on and the count they end at, and removes the keys from there up to stored.</summary>
     private static void WriteRecords(ISaveFile file, ReadOnlySpan<Word> records, int from, int stored)
     {
-        int to = from + records.Length;
-        file.PutInt(CountKey, to);
         Span<char> key = stackalloc char[48];
         for (int i = 0; i < records.Length; i++) PutRecord(file, key, from + i, records[i]);
+        EndRecords(file, from + records.Length, stored);
+    }
+
+    /// <summary>As WriteRecords for many records, a copy of them that the file asks for each row as the sync writes it.</summary>
+    private static void WriteRecords(ISaveFile file, Word[] records, int from, int stored)
+    {
+        file.PutKept(new HistoryRewrite(records, from));
+        EndRecords(file, from + records.Length, stored);
+    }
+
+    /// <summary>Puts the count the records end at, and removes the keys from there up to stored.</summary>
+    private static void EndRecords(ISaveFile file, int to, int stored)
+    {
+        file.PutInt(CountKey, to);
+        Span<char> key = stackalloc char[48];
 
         // Keys past the count would never be read again; they go, so a later count that falls short of the records means damage.
         for (int i = to; i < stored; i++)
@@ -229,6 +264,7 @@ public sealed class SaveSystem : Component
         var read = (historyRead ?? throw new InvalidOperationException("The history is read once, after Awake.")).GetAwaiter().GetResult();
         historyRead = null;
         historyFile = read.File;
+        historyRows = read.Rows;
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
         Log.Info($"{HistoryFileName}: {read.Load.Records.Count.ToString(CultureInfo.InvariantCulture)} records taken");
@@ -246,7 +282,7 @@ public sealed class SaveSystem : Component
         var rows = new HistoryRows();
         var file = store.Open(HistoryFileName, rows);
         if (file.IsHeldBack || !store.Exists(HistoryFileName))
-            return new HistoryRead(file, new HistoryLoad(new List<Word>(64), 0, 0, new LoadProblems()));
+            return new HistoryRead(file, rows, new HistoryLoad(new List<Word>(64), 0, 0, new LoadProblems()));
         var load = HistoryFileReader.Read(file, now, rows);
         rows.Release();
         if (load.Problems.Any || file.MustBeWrittenWhole)
@@ -264,12 +300,16 @@ public sealed class SaveSystem : Component
             file.Sync();
             load = load with { Count = load.Records.Count, Whole = load.Records.Count, Rewritten = true };
         }
-        return new HistoryRead(file, load);
+        return new HistoryRead(file, rows, load);
     }
 
-    private sealed record HistoryRead(ISaveFile File, HistoryLoad Load);
+    private sealed record HistoryRead(ISaveFile File, HistoryRows Rows, HistoryLoad Load);
 
-    private static void PutRecords(ISaveFile file, List<Word> history) => WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
+    private static void PutRecords(ISaveFile file, List<Word> history)
+    {
+        if (history.Count < WriteOnWorkerFrom) WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
+        else WriteRecords(file, history.ToArray(), 0, 0);
+    }
 
     private static void PutRecord(ISaveFile file, Span<char> key, int i, Word record)
     {
@@ -297,7 +337,8 @@ public sealed class SaveSystem : Component
     private void MergeStoredHistory()
     {
         var file = HistoryFile;
-        var load = HistoryFileReader.Read(file, Platform.Clock.Now);
+        var load = HistoryFileReader.Read(file, Platform.Clock.Now, historyRows);
+        historyRows?.Release();
         var records = history!;
         int added = records.Count;
         TakeStoredHistory(load, atStart: false);
@@ -307,11 +348,21 @@ public sealed class SaveSystem : Component
         if (Panels.Exists && Panels.Instance.wordHistory is { IsOpen: true }) WordHistory.get.Show();
     }
 
-    /// <summary>Empties the history file and syncs it, which removes the stored file.</summary>
+    /// <summary>Empties the history file and syncs it, which removes the stored file; after a rewrite still running, without waiting for it.</summary>
     public void DeleteWordHistory()
     {
-        // A rewrite still running owns the file: it ends first (it is the file's last few seconds at most).
-        if (historyWrite != null) EndHistoryWrite(wait: true);
+        // A rewrite still running owns the file: the file is emptied as soon as it ends, and saves asked meanwhile follow.
+        if (historyWrite != null)
+        {
+            clearWaiting = true;
+            saveWaiting = false;
+            return;
+        }
+        ClearHistoryFile();
+    }
+
+    private void ClearHistoryFile()
+    {
         var file = HistoryFile;
         file.Clear();
         storedHistoryCount = 0;

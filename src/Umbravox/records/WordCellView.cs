@@ -11,6 +11,7 @@ public sealed class WordCellView : Component
     public Label? textWord;
     public Label? textTime;
     public Label? textStrength;
+    public SceneObject? deleteButton;
 
     /// <summary>The record the row shows.</summary>
     public Word? Record => _word;
@@ -23,6 +24,17 @@ public sealed class WordCellView : Component
         if (textWord != null) textWord.Text = record.word;
         if (textTime != null) textTime.Text = time;
         if (textStrength != null) textStrength.Text = strength;
+        deleteButton?.SetShown(true);
+    }
+
+    /// <summary>Shows a row whose record is still being read: nothing to delete yet.</summary>
+    public void SetWaiting()
+    {
+        _word = null;
+        if (textWord != null) textWord.Text = "…";
+        if (textTime != null) textTime.Text = "";
+        if (textStrength != null) textStrength.Text = "";
+        deleteButton?.SetShown(false);
     }
 
     public void OnButtonDelete()

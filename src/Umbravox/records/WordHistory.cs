@@ -2,6 +2,7 @@ using System.Globalization;
 using Umbravox.Localisation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Dialogs;
+using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 
 namespace Umbravox.Records;
@@ -20,6 +21,13 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private int shownCount;
     private bool showWhenRead;
 
+    // While the whole history is still being read: the newest records read apart, those of them still
+    // listed (newest last), and those deleted meanwhile, which leave the history once it is taken.
+    private HistoryPreview? preview;
+    private List<Word>? previewShown;
+    private readonly List<Word> deletedEarly = [];
+    private bool listedLogged;
+
     public WordHistory() => SceneSingletons.Register(this);
 
     /// <summary>The single WordHistory.</summary>
@@ -28,7 +36,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private List<Word>? records;
 
     /// <summary>The records in the order they were added, oldest first; the first use waits for the saved ones to be read.</summary>
-    public List<Word> history => records ??= SaveSystem.get.LoadWordHistory();
+    public List<Word> history => records ?? TakeRecords();
     public LanguageDetector? lang;
     public Label? textEntries;
     public RecyclingListView? myScroller;
@@ -58,7 +66,53 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.
         if (records == null && SaveSystem.get.IsWordHistoryReady) _ = history;
-        if (showWhenRead && records != null) Show();
+        if (!showWhenRead) return;
+        if (records != null)
+        {
+            if (previewShown == null) Show();
+            else Relist();
+        }
+        else if (preview == null && SaveSystem.get.HistoryPreview != null) Show();
+    }
+
+    private List<Word> TakeRecords()
+    {
+        var taken = SaveSystem.get.LoadWordHistory();
+        records = taken;
+        if (deletedEarly.Count > 0) DeleteEarlyDeletions(taken);
+        preview = null;
+        return taken;
+    }
+
+    /// <summary>Takes the records deleted from the preview out of the history just read, where they are still as they were shown.</summary>
+    private void DeleteEarlyDeletions(List<Word> taken)
+    {
+        var first = preview!.FirstIndex;
+        bool removed = false;
+        foreach (var (index, record) in deletedEarly.Select(w => (first + Array.IndexOf(preview.Newest, w), w)).OrderByDescending(d => d.Item1))
+        {
+            if (index >= taken.Count || !HistoryPreview.Same(taken[index], record))
+            {
+                Log.Warning($"A record deleted before the history was read is not where it was shown ({index.ToString(CultureInfo.InvariantCulture)}); it stays.");
+                continue;
+            }
+            taken.RemoveAt(index);
+            SaveSystem.get.NoteRecordRemoved(index);
+            removed = true;
+        }
+        deletedEarly.Clear();
+        if (removed) SaveSystem.get.SaveWordHistory(taken);
+    }
+
+    /// <summary>The records are read while the preview is listed: the whole list takes its place where the user is.</summary>
+    private void Relist()
+    {
+        showWhenRead = false;
+        previewShown = null;
+        loadingIndicator?.SetShown(false);
+        shownCount = records!.Count;
+        textEntries?.Text = shownCount.ToString(CultureInfo.InvariantCulture);
+        myScroller?.Reload(keepOffset: true);
     }
 
     public override void OnDestroy()
@@ -74,16 +128,24 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     /// <summary>
     /// Lists the whole history at once, newest first, from the top: rows are made only for what is in
-    /// sight, so no record needs waiting for. Before the saved records are read, the screen shows that
-    /// it is loading and is listed as soon as they are.
+    /// sight, so no record needs waiting for. Before the saved records are read, the newest of them are
+    /// listed from the preview, the older rows wait for the rest (or, with no preview, the screen shows
+    /// that it is loading), and the whole list takes its place as soon as it is read.
     /// </summary>
     public void Show()
     {
         showWhenRead = records == null;
-        loadingIndicator?.SetShown(showWhenRead);
-        shownCount = records?.Count ?? 0;
-        textEntries?.Text = showWhenRead ? "" : shownCount.ToString(CultureInfo.InvariantCulture);
+        if (showWhenRead) preview ??= SaveSystem.get.HistoryPreview;
+        previewShown = showWhenRead && preview != null ? [.. preview.Newest.Where(w => !deletedEarly.Contains(w))] : null;
+        loadingIndicator?.SetShown(showWhenRead && preview == null);
+        shownCount = records?.Count ?? (preview != null ? preview.Count - deletedEarly.Count : 0);
+        textEntries?.Text = showWhenRead && preview == null ? "" : shownCount.ToString(CultureInfo.InvariantCulture);
         myScroller?.Reload();
+        if (!listedLogged && (records != null || preview != null))
+        {
+            listedLogged = true;
+            Log.Info($"{SaveSystem.HistoryFileName}: the history screen lists the newest records{(records == null ? ", before the whole history is read" : "")}");
+        }
     }
 
     public void OnButtonClearList()
@@ -101,6 +163,16 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     /// <summary>Removes that very record from the history, the list and the file; the list keeps its scroll position.</summary>
     public void DeleteRecord(Word record)
     {
+        if (records == null)
+        {
+            // Listed from the preview: it goes from the history as soon as that is read.
+            if (previewShown?.Remove(record) != true) return;
+            deletedEarly.Add(record);
+            shownCount--;
+            textEntries?.Text = shownCount.ToString(CultureInfo.InvariantCulture);
+            myScroller?.Reload(keepOffset: true);
+            return;
+        }
         int index = IndexOf(record);
         if (index < 0) return;
         history.RemoveAt(index);
@@ -129,7 +201,14 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     public bool RowsShareOneHeight => true;
 
-    public void FillRow(int index, SceneObject row) => row.Get<WordCellView>()?.SetData(history[shownCount - 1 - index], rowTexts);
+    public void FillRow(int index, SceneObject row)
+    {
+        var cell = row.Get<WordCellView>();
+        if (cell == null) return;
+        if (records != null) cell.SetData(records[shownCount - 1 - index], rowTexts);
+        else if (previewShown != null && index < previewShown.Count) cell.SetData(previewShown[previewShown.Count - 1 - index], rowTexts);
+        else cell.SetWaiting();
+    }
 
     private void ClearList()
     {

@@ -30,7 +30,7 @@ public static class CustomWordsScreenView
         entry.Add(Stack.Horizontal(12));
         var fieldObj = new SceneObject("editor_placeholder", entry);
         fieldObj.Add(LayoutElement.Flexible());
-        var field = fieldObj.Add(new TextField { CharacterLimit = CharacterLimit, FontSize = Theme.BodySize, FocusBorderColor = Theme.Phosphor });
+        var field = fieldObj.Add(new TextField { CharacterLimit = CharacterLimit, FontSize = Theme.BodySize, FocusBorderColor = Theme.Phosphor, SelectionColor = Theme.Phosphor.WithAlpha(0.35f) });
         field.AddSubmitListener(custom.AddWord);
         custom.inputField = field;
         app.captionFields.Add(field);

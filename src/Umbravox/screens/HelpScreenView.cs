@@ -7,7 +7,7 @@ using Umbravox.Shell;
 
 namespace Umbravox.Screens;
 
-/// <summary>The help screen: a page for each instrument, chosen by two tabs, the body scrollable, the keys at the foot.</summary>
+/// <summary>The help screen: a page for each instrument, chosen by two tabs, the body scrollable, the way to the "How it works" page and the keys at the foot.</summary>
 public static class HelpScreenView
 {
     private const float TabHeight = 56;
@@ -43,6 +43,9 @@ public static class HelpScreenView
         help.textContent = body;
         Widgets.ScrollThumb(frame, scroll);
         screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
+
+        var how = Widgets.Button(screen, "HowItWorksButton", Texts.Get("how_title"), Icons.HowItWorks, panels.OnButtonOpenHowItWorks);
+        how.Owner.Add(LayoutElement.Height(TabHeight, Theme.Gap - RowGap));
 
         // The keys a desktop user can press anywhere.
         var keys = Widgets.FittedText(screen, "KeyboardLine", Texts.Get("keyboard_line"), Theme.CaptionSize - 2, Theme.TextDim, TextAnchor.MiddleCenter);

@@ -70,6 +70,7 @@ public static class HistoryScreenView
         cell.textStrength = Widgets.Text(row, "Strength", "", Theme.CaptionSize, Theme.Amber, TextAnchor.MiddleLeft, FontLibrary.Mono);
         cell.textStrength.Owner.Rect.Fill(left: 20, top: 62, right: 250, bottom: 6);
         var delete = Widgets.IconButton(row, "DeleteButton", Icons.Delete, cell.OnButtonDelete, Texts.Get("hint_delete_entry"), Theme.Danger);
+        cell.deleteButton = delete.Owner;
         delete.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, 16, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 20, 56);
     }
 }

@@ -7,12 +7,17 @@ using Umbravox.Shell;
 
 namespace Umbravox.Screens;
 
-/// <summary>The settings screen's shell controls: the low-frame-rate switch at the right of the top bar and the version at the foot.</summary>
+/// <summary>The settings screen's shell controls: the way to "How it works" and the low-frame-rate switch at the right of the top bar, the version at the foot.</summary>
 public static class SettingsShellView
 {
-    public static void Build(SceneObject settingsScreen, DeviceSettings device)
+    public static void Build(SceneObject settingsScreen, DeviceSettings device, Panels panels)
     {
         var bar = settingsScreen.Child("TopBar")!;
+        var how = Widgets.IconButton(bar, "HowItWorksButton", Icons.HowItWorks, panels.OnButtonOpenHowItWorks, Texts.Get("how_title"));
+        how.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin + 56 + 12, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
+
+        // The title keeps clear of the two buttons at the right, and stays centred.
+        bar.Child("settings_title")!.Rect.Fill(left: 160, top: 16, right: 160, bottom: 16);
         var obj = new SceneObject("FrameRateSwitch", bar);
         obj.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
         obj.Add(new Image { Color = Theme.PanelRaised, CornerRadius = Theme.Corner, BorderColor = Theme.Line, BorderWidth = 2 });

@@ -26,7 +26,7 @@ public sealed class SessionRecorder : Component
     // (it was taken away, or has not opened yet), and trimmed when it runs this far ahead (frames
     // whose time was capped after a stall).
     private const int BehindLimit = AudioMixer.SampleRate / 4;
-    private const int AheadLimit = AudioMixer.SampleRate / 2;
+    private const int AheadLimit = AudioMixer.SampleRate / 10;
 
     private readonly float[] micBuffer = new float[AudioMixer.SampleRate];
     private SessionWriter? writer;
@@ -37,6 +37,9 @@ public sealed class SessionRecorder : Component
     private SampleRing? micRing;
     private MixTap? tap;
     private IRecordingStream? mic;
+
+    // The microphone's name as the session's facts have it; a device that opens later names itself anew.
+    private string? micName;
     private double startTime;
     private double nextAxis;
     private long micSamples;
@@ -74,9 +77,6 @@ public sealed class SessionRecorder : Component
     /// <summary>Rows and samples full queues turned away since the app started; none while the writer keeps up.</summary>
     internal long Dropped => (rows?.Dropped ?? 0) + (micRing?.Dropped ?? 0) + (tap?.Ring.Dropped ?? 0);
 
-    /// <summary>Markers added in the current session.</summary>
-    public int Markers => markers;
-
     public override void Start()
     {
         if (SceneSingletons.Find<GhostController>() is { } ghost)
@@ -112,22 +112,11 @@ public sealed class SessionRecorder : Component
             return false;
         }
 
-        rows ??= new RowQueue(RowCapacity);
-        micRing ??= new SampleRing(RingSeconds * AudioMixer.SampleRate);
-        if (tap == null)
-        {
-            tap = new MixTap(RingSeconds);
-            Platform.Audio.Mixer.Tap = tap;
-        }
-
-        // Whatever an earlier session left unread starts nothing here.
-        while (rows.TryTake(out _))
-        {
-        }
-
-        micRing.Discard();
-        tap.Ring.Discard();
-        tap.On = true;
+        // Queues of its own: the session stopped before may still be draining its own on its writer.
+        rows = new RowQueue(RowCapacity);
+        micRing = new SampleRing(RingSeconds * AudioMixer.SampleRate);
+        tap = new MixTap(RingSeconds) { On = true };
+        Platform.Audio.Mixer.Tap = tap;
 
         startTime = Time.Time;
         nextAxis = 0;
@@ -243,6 +232,12 @@ public sealed class SessionRecorder : Component
         long due = (long)((Elapsed + Time.DeltaTime) * AudioMixer.SampleRate);
         if (mic != null)
         {
+            if (!ReferenceEquals(mic.Name, micName))
+            {
+                micName = mic.Name;
+                rows!.Add(new SessionRow { Kind = SessionRowKind.Fact, Text = SessionFacts.Mic, Clip = micName });
+            }
+
             float owed = (float)((double)(due - micSamples) / AudioMixer.SampleRate);
             int n = mic.Read(owed, micBuffer);
             n = (int)Math.Min(n, due + AheadLimit - micSamples);
@@ -259,7 +254,11 @@ public sealed class SessionRecorder : Component
         if (mic == null ? behind > 0 : behind > BehindLimit) micSamples += micRing!.WriteSilence((int)Math.Min(behind, int.MaxValue));
     }
 
-    private void OpenMicrophone() => mic = Platform.Microphone.Open();
+    private void OpenMicrophone()
+    {
+        mic = Platform.Microphone.Open();
+        micName = mic?.Name;
+    }
 
     private void CloseMicrophone()
     {

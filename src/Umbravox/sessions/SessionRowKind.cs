@@ -10,4 +10,7 @@ internal enum SessionRowKind : byte
     Event,
     Marker,
     MarkerLabel,
+
+    /// <summary>A fact learnt after the start (Text the key, Clip the value), such as the microphone's name once its device opened.</summary>
+    Fact,
 }

@@ -96,8 +96,9 @@ internal sealed class SessionWriter
             Commit();
             Close(standAlone: true);
         }
-        catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever it was, it must not end the app on this thread: the recording stops, what was committed stays.
             DiskFull = IsDiskFull(e);
             log.Error($"Sessions: writing {folder} failed, the recording stops: {e.Message}");
             failure = e.Message;
@@ -153,6 +154,9 @@ internal sealed class SessionWriter
                 break;
             case SessionRowKind.MarkerLabel:
                 Run(updateMarker!, row.Id, row.Text);
+                break;
+            case SessionRowKind.Fact:
+                SetFact(row.Text!, row.Clip ?? "");
                 break;
         }
     }

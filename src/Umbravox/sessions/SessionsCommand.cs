@@ -28,7 +28,15 @@ public static class SessionsCommand
             else if (folderLock is { Unavailable: null }) catalog.RecoverAll();
         }
 
-        return verb[0] == "list" ? List(catalog, live) : Export(catalog, verb[1], verb[2], identity);
+        try
+        {
+            return verb[0] == "list" ? List(catalog, live) : Export(catalog, verb[1], verb[2], identity);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"umbravox: sessions: {catalog.Folder} cannot be read: {e.Message}");
+            return 1;
+        }
     }
 
     private static int List(SessionCatalog catalog, string? live)

@@ -18,7 +18,7 @@ public static class TimelinePicture
     private const float Margin = 80;
     private const float HeaderHeight = 170;
     private const float LaneHeight = 34;
-    private const int Lanes = 5;
+    private const int Lanes = 6;
     private const float PlotHeight = 190;
     private const float AxisHeight = 46;
     private const float StripGap = 28;
@@ -41,7 +41,8 @@ public static class TimelinePicture
     {
         double duration = Math.Max(session.Duration, 1);
         double span = StripSpans.FirstOrDefault(s => duration / s <= MostStrips, StripSpans[^1]);
-        int strips = Math.Max(1, (int)Math.Ceiling(duration / span - 1e-9));
+        // A last sliver under a hundredth of a strip goes into the strip before, drawn a little denser.
+        int strips = Math.Max(1, (int)Math.Ceiling(duration / span - 0.01));
         float stripHeight = Lanes * LaneHeight + PlotHeight + AxisHeight + StripGap;
         int height = (int)(HeaderHeight + strips * stripHeight + Margin);
         var bitmap = new SKBitmap(Width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -64,16 +65,18 @@ public static class TimelinePicture
         for (int s = 0; s < strips; s++)
         {
             double from = s * span;
+            bool last = s == strips - 1;
+            double length = last ? Math.Max(span, duration - from) : span;
             float top = HeaderHeight + s * stripHeight;
             float plotTop = top + Lanes * LaneHeight;
-            float X(double t) => Margin + (float)((t - from) / span * plotWidth);
-            Strip(canvas, strength, from, span, plotTop, X, sans, ink);
+            float X(double t) => Margin + (float)((t - from) / length * plotWidth);
+            Strip(canvas, strength, from, length, plotTop, X, sans, ink);
 
             var laneEnds = new float[Lanes];
             Array.Fill(laneEnds, float.NegativeInfinity);
             foreach (var (t, text, color) in labels)
             {
-                if (t < from || t >= from + span) continue;
+                if (t < from || (last ? t > from + length : t >= from + length)) continue;
                 float x = X(t);
                 float w = CanvasText.Measure(text, sans, TextSize);
                 int lane = 0;
@@ -87,7 +90,10 @@ public static class TimelinePicture
                 float baseline = plotTop - (Lanes - 1 - lane) * LaneHeight - 8;
                 using var paint = new SKPaint { Color = color, IsAntialias = true, StrokeWidth = 2 };
                 canvas.DrawLine(x, baseline + 4, x, plotTop + PlotHeight, paint);
-                CanvasText.Draw(canvas, text, sans, TextSize, x + 6, baseline, paint);
+
+                // Near the right edge the text goes to the left of its line, so it is never cut off.
+                float textX = x + 6 + w <= Width - 8 ? x + 6 : x - 6 - w;
+                CanvasText.Draw(canvas, text, sans, TextSize, textX, baseline, paint);
                 if (color == TimelinePalette.Marker)
                 {
                     // A marker's flag at the top of its line, so it is told from a word without colour.

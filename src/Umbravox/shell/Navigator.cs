@@ -17,6 +17,7 @@ namespace Umbravox.Shell;
 public sealed class Navigator : Component
 {
     private readonly List<(Key Key, string Name, Button? Button)> controlKeys = [];
+    private readonly List<(Key Key, Action Action)> actionKeys = [];
     private bool historyWasOpen;
 
     public Navigator() => SceneSingletons.Register(this);
@@ -38,6 +39,11 @@ public sealed class Navigator : Component
     public SceneObject? SessionsScreen { get; set; }
 
     public SceneObject? ReviewScreen { get; set; }
+
+    /// <summary>The "How it works" page, opened from the help or the settings screen.</summary>
+    public SceneObject? HowItWorks { get; set; }
+
+    private SceneObject? howItWorksFrom;
 
     /// <summary>The promo panel, hidden with the screens.</summary>
     public SceneObject? Promo { get; set; }
@@ -72,6 +78,9 @@ public sealed class Navigator : Component
     /// <summary>A key that presses the main screen's control of that name, as a click does (its sound included).</summary>
     public void AddControlKey(Key key, string controlName) => controlKeys.Add((key, controlName, null));
 
+    /// <summary>A key that runs an action of no control of the main screen (the night look, the brightness), on every screen.</summary>
+    public void AddKey(Key key, Action action) => actionKeys.Add((key, action));
+
     /// <summary>Hides every screen and the promo panel; the rating panel stays as it is.</summary>
     public void HideAllScreens()
     {
@@ -82,8 +91,18 @@ public sealed class Navigator : Component
         CustomWords?.SetShown(false);
         SessionsScreen?.SetShown(false);
         ReviewScreen?.SetShown(false);
+        HowItWorks?.SetShown(false);
         Promo?.SetShown(false);
     }
+
+    /// <summary>Opens the "How it works" page; its back returns to the screen open now.</summary>
+    public void OpenHowItWorks()
+    {
+        howItWorksFrom = Help is { IsOpen: true } ? Help : Settings is { IsOpen: true } ? Settings : Main;
+        Open(HowItWorks);
+    }
+
+    public void CloseHowItWorks() => Open(howItWorksFrom ?? Main);
 
     /// <summary>Hides every screen, then shows this one.</summary>
     public void Open(SceneObject? screen)
@@ -131,6 +150,12 @@ public sealed class Navigator : Component
     public bool CloseTopmost()
     {
         if (Sessions?.CloseStartPanel() == true) return true;
+        if (HowItWorks is { IsOpen: true })
+        {
+            CloseHowItWorks();
+            return true;
+        }
+
         if (Help is { IsOpen: true } || WordHistory is { IsOpen: true })
         {
             Open(Main);
@@ -195,6 +220,11 @@ public sealed class Navigator : Component
             button ??= FindButton(Main, name);
             controlKeys[i] = (key, name, button);
             if (button is { Interactable: true }) button.Click();
+        }
+
+        foreach (var (key, action) in actionKeys)
+        {
+            if (input.GetKeyUp(key)) action();
         }
     }
 

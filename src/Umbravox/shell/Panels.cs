@@ -47,6 +47,11 @@ public sealed class Panels : Component
 
     public void OnButtonOpenHelp() => Nav.Open(Nav.Help);
 
+    /// <summary>Opens the "How it works" page over the screen it is opened from, which its back button returns to.</summary>
+    public void OnButtonOpenHowItWorks() => Nav.OpenHowItWorks();
+
+    public void OnButtonCloseHowItWorks() => Nav.CloseHowItWorks();
+
     public void OnButtonOpenWordEditor() => Nav.OpenWordEditor();
 
     /// <summary>Removes the rows, saves the custom words and goes back to the settings screen.</summary>

@@ -73,6 +73,22 @@ public sealed class GhostController : Component
     /// <summary>Seconds on the event timer; read by tests and the debug panel.</summary>
     public float TimeSinceLastEvent => timeSinceLastEvent;
 
+    /// <summary>The walk and the event check's tuning as it is now.</summary>
+    public GhostTuning Tuning => new(ghostUpdateIntervalSeconds, ghostUpdateMoveStrength, eventTreshold, minimumTimeBetweenEvents, maximumTimeBetweenEvents, chanceEventPercentage, ghostEventCost);
+
+    /// <summary>Where the walk and the event timer stand now.</summary>
+    public GhostState State => new(ghostStrength, strengthInterval, timeSinceLastEvent);
+
+    /// <summary>Events since the app started.</summary>
+    public int EventsThisRun { get; private set; }
+
+    /// <summary>The latest events of this run, oldest first: the app time (seconds) and the word; at most RecentEventCount.</summary>
+    public IReadOnlyList<(double Time, string Word)> RecentEvents => recentEvents;
+
+    public const int RecentEventCount = 5;
+
+    private readonly List<(double Time, string Word)> recentEvents = [];
+
     public override void Start()
     {
         if (labelGhostWord != null) wordFit.Show(labelGhostWord, "...");
@@ -89,33 +105,23 @@ public sealed class GhostController : Component
         float dt = Time.DeltaTime;
         if (labelGhostWord != null) wordFit.Refit(labelGhostWord);
 
-        // The walk steps at most once per frame; the overrun of the interval is dropped.
-        strengthInterval += dt;
-        if (strengthInterval > ghostUpdateIntervalSeconds)
-        {
-            float d = Platform.Random.Range(-ghostUpdateMoveStrength, ghostUpdateMoveStrength);
-            ghostStrength = Math.Clamp(ghostStrength + d, 0, 1);
-            strengthInterval = 0;
-            StrengthStepped?.Invoke(ghostStrength);
-        }
+        var state = State;
+        bool fires = GhostRules.Frame(Tuning, ref state, dt, Platform.Random);
 
-        timeSinceLastEvent += dt;
-        float t = timeSinceLastEvent;
-        if (!(ghostStrength > eventTreshold) || !(t > minimumTimeBetweenEvents)) return;
-        if (t >= maximumTimeBetweenEvents)
-        {
-            timeSinceLastEvent = 0;
-            GhostEvent();
-            return;
-        }
-
-        if (Platform.Random.Range(1f, 100f) < chanceEventPercentage) GhostEvent();
+        // The rules reset the interval when the walk steps.
+        bool stepped = state.StrengthInterval == 0 && dt > 0;
+        (ghostStrength, strengthInterval, timeSinceLastEvent) = state;
+        if (stepped) StrengthStepped?.Invoke(ghostStrength);
+        if (fires) GhostEvent();
     }
 
     /// <summary>Runs one ghost event now, whatever the conditions.</summary>
     public void GhostEvent()
     {
         var word = WordPicker.Instance.RandomWord();
+        EventsThisRun++;
+        if (recentEvents.Count == RecentEventCount) recentEvents.RemoveAt(0);
+        recentEvents.Add((Time.Time, word));
         float strength = ghostStrength;
         WordHistory.get.AddWord(word, Platform.Clock.Now, strength);
         bool voiced = PlayGhostAudio();

@@ -34,8 +34,13 @@ public sealed class WordPicker : Component
     public void LoadWordList()
     {
         var language = LanguageDetector.get;
-        SplitAndCombineLists(language.GetWordList()?.Text ?? "", language.GetNameList()?.Text ?? "");
+        var names = language.GetNameList()?.Text ?? "";
+        SplitAndCombineLists(language.GetWordList()?.Text ?? "", names);
+        NameCount = names.Count(c => c == '\n') + 1;
     }
+
+    /// <summary>Entries of the dictionary that came from the name list; the rest came from the word list.</summary>
+    public int NameCount { get; private set; }
 
     /// <summary>One word: a dictionary entry, or a custom word when the draw falls past the dictionary.</summary>
     public string RandomWord()

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Umbravox.Platform.Automation;
 using Umbravox.Platform.Controls;
 using Umbravox.Platform.Input;
+using Umbravox.Platform.Rendering;
 
 namespace Umbravox.Tests.Automation;
 
@@ -45,6 +46,26 @@ public class ScriptTests
         var nodes = JsonDocument.Parse(json.ToArray()).RootElement.GetProperty("nodes").EnumerateArray().ToList();
         Assert.All(nodes, n => Assert.True(n.TryGetProperty("focused", out _)));
         Assert.Equal(["/Root/Field"], nodes.Where(n => n.GetProperty("focused").GetBoolean()).Select(n => n.GetProperty("path").GetString()));
+    }
+
+    [Fact]
+    public void TheDumpGivesTheBoxALabelsLinesTakeWithinItsRectangle()
+    {
+        var t = TestApp.Bare();
+        var label = t.Object("Reading", x: 100, y: 40, w: 400, h: 60).Add(new Label { Text = "0.25", FontSize = 20, Alignment = TextAnchor.MiddleRight });
+        t.Object("Empty", x: 100, y: 200, w: 400, h: 60).Add(new Label());
+        t.Step();
+
+        using var json = new MemoryStream();
+        SceneDump.Write(t.Scene, json);
+        var nodes = JsonDocument.Parse(json.ToArray()).RootElement.GetProperty("nodes").EnumerateArray().ToDictionary(n => n.GetProperty("name").GetString()!);
+        var box = nodes["Reading"].GetProperty("textRect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        var layout = label.CurrentLayout();
+        Assert.Equal(500, box[0] + box[2], 1);
+        Assert.Equal(layout.Width, box[2], 1);
+        Assert.Equal(70 - layout.Height / 2, box[1], 1);
+        Assert.Equal(layout.Height, box[3], 1);
+        Assert.False(nodes["Empty"].TryGetProperty("textRect", out _));
     }
 
     [Theory]

@@ -38,6 +38,18 @@ public sealed class ShareSheetTests : IDisposable
     }
 
     [Theory]
+    [InlineData(540, 516)]
+    [InlineData(1706.67f, ShareSheetView.MaxSheetWidth)]
+    public void TheSheetTakesTheWidthOfAPortraitScreenAndAReadableWidthCentredInAWideOne(float screenWidth, float width)
+    {
+        t.Scene.Services.ScreenWidth = screenWidth;
+        t.Root.Rect.Place(0, 0, screenWidth, 960);
+        var rect = Open("GHOST" + Link, "Export Custom Words", "Custom word list for Umbravox").Owner.Child("Sheet")!.WorldRect;
+        Assert.Equal(width, rect.Width, 0.01f);
+        Assert.Equal((screenWidth - width) / 2, rect.X, 0.01f);
+    }
+
+    [Theory]
     [InlineData("12/03/2025 - 23:41: whisper (.85) \n12/03/2025 - 23:42: GÖLGE () \n")]
     [InlineData("\nभूत\nप्रेत\nक्षत्रिय\n")]
     [InlineData("İstanbul ılık şağ ÇÖÜ\r\nemoji 👻 and <b>tags</b>\n")]

@@ -7,8 +7,8 @@ namespace Umbravox.Tests.Hosting;
 public class BandedDrawingTests
 {
     [Theory]
-    [InlineData(1f)]
     [InlineData(1.75f)]
+    [InlineData(1.5f)]
     public void FramesDrawnInBandsOnSeveralThreadsEqualOneDrawnWhole(float scale)
     {
         var app = new TestApp("hi-IN");
@@ -30,6 +30,7 @@ public class BandedDrawingTests
         banded.Render(app.Scene, scale);
         Assert.Equal(1, whole.BandCount);
         Assert.Equal(4, banded.BandCount);
+        Assert.True(banded.DrewInBands);
         var a = Bytes(whole);
         var b = Bytes(banded);
 
@@ -45,6 +46,24 @@ public class BandedDrawingTests
         }
 
         Assert.True(differ < a.Length / 2000, $"{differ} bytes differ");
+    }
+
+    [Fact]
+    public void ASurfaceResizedKeepsItsMemoryWhileItFitsAndDrawsEachSizeAsANewSurfaceWould()
+    {
+        var app = new TestApp();
+        app.Step(30);
+        using var resized = new FrameSurface(app.Services.Fonts, bands: 4);
+        resized.Render(app.Scene, 1.5f);
+        var memory = resized.Pixels;
+        foreach (var scale in new[] { 1f, 1.25f, 2f })
+        {
+            resized.Render(app.Scene, scale);
+            using var fresh = new FrameSurface(app.Services.Fonts, bands: 4);
+            fresh.Render(app.Scene, scale);
+            Assert.Equal(Bytes(fresh), Bytes(resized));
+            if (scale <= 1.5f) Assert.Equal(memory, resized.Pixels);
+        }
     }
 
     private static IEnumerable<Platform.Layout.LayoutRect> Glows(Platform.Runtime.SceneObject obj)

@@ -1,3 +1,4 @@
+using Umbravox.Platform.Controls;
 using Umbravox.Platform.Layout;
 using Umbravox.Tests.Shell;
 
@@ -46,7 +47,8 @@ public sealed class ScreenLayoutTests
         { Custom + "ExportButton", new(24, 846, 492, 64), new(24, 1086, 692, 64) },
         { Help + "Tabs/RadioPage", new(24, 104, 238, 56), new(24, 104, 338, 56) },
         { Help + "Tabs/DetectorPage", new(278, 104, 238, 56), new(378, 104, 338, 56) },
-        { Help + "BodyFrame", new(24, 176, 492, 704), new(24, 176, 692, 944) },
+        { Help + "BodyFrame", new(24, 176, 492, 632), new(24, 176, 692, 872) },
+        { Help + "HowItWorksButton", new(24, 824, 492, 56), new(24, 1064, 692, 56) },
         { Help + "KeyboardLine", new(24, 888, 492, 58), new(24, 1128, 692, 58) },
     };
 
@@ -63,8 +65,9 @@ public sealed class ScreenLayoutTests
         Assert.Equal(inALargerWindow, larger.At(path).WorldRect);
     }
 
-    /// <summary>Wide windows from 4:3 to 21:9: the instruments fill the window in three columns.</summary>
+    /// <summary>Wide windows from 5:4 to 21:9: the instruments fill the window in three columns.</summary>
     [Theory]
+    [InlineData(1200)]
     [InlineData(1280)]
     [InlineData(1706.67f)]
     [InlineData(2240)]
@@ -88,7 +91,21 @@ public sealed class ScreenLayoutTests
         Assert.Equal(left[0].Right + 8, middle.X, 0.01f);
         Assert.Equal(middle.Right + 8, right[0].X, 0.01f);
         Assert.Equal(width - 24, right[0].Right, 0.01f);
-        Assert.True(middle.Width > left[0].Width, "the spirit box is the widest");
+        if (width > 1600) Assert.True(middle.Width > left[0].Width, "the spirit box is the widest");
+
+        // The detector's heading and readings keep their full size, side by side, however narrow the window.
+        var heading = new[] { "Caption", "AverageCaption", "Average", "GeigerSwitch" }.Select(p => Rect("EmfDetector/" + p)).ToList();
+        for (int i = 1; i < heading.Count; i++) Assert.True(heading[i - 1].Right <= heading[i].X, $"{heading[i - 1]} runs into {heading[i]}");
+        var average = app.At(Main + "EmfDetector/Average").Get<Label>()!;
+        var readings = Enumerable.Range(0, 5).Select(i => app.At(Main + $"EmfDetector/Readings/Reading{i}").Get<Label>()!).ToList();
+        static float Size(Label label, string text)
+        {
+            label.Text = text;
+            return label.UsedFontSize;
+        }
+
+        Assert.Equal(Size(average, "0"), Size(average, "0.2586205"));
+        Assert.All(readings, r => Assert.Equal(Size(r, "0"), Size(r, "0.2579135")));
 
         // The parts inside follow their panels: the switches stay in the corners, the readings at the foot.
         Assert.Equal(middle.Right - 54, Rect("SpiritBox/SoundSwitch").X, 0.01f);
@@ -103,6 +120,13 @@ public sealed class ScreenLayoutTests
         Assert.Equal(settingsWidth, radio.Width, 0.01f);
         Assert.Equal(Math.Min(960, width - 48), app.At(History + "ListFrame").WorldRect.Width, 0.01f);
         Assert.Equal(width / 2, app.At(Custom + "ExportButton").WorldRect.CenterX, 0.01f);
+
+        // So does the promo panel's card.
+        app.At("/Root/PromoPanel").SetShown(true);
+        app.Step();
+        var card = app.At("/Root/PromoPanel/Card").WorldRect;
+        Assert.Equal(width / 2, card.CenterX, 0.01f);
+        Assert.Equal(settingsWidth, card.Width, 0.01f);
     }
 
     [Fact]

@@ -49,6 +49,13 @@ public class WideLayoutTests
         Assert.Equal(new LayoutRect(20, 430, 287.5f, 50), b.WorldRect);
         Assert.Equal(new LayoutRect(317.5f, 20, 662.5f, 460), c.WorldRect);
 
+        // Narrower than the preferred widths and their gap, both columns shrink alike and stay on the screen.
+        screen.Rect.Place(0, 0, 190, 180);
+        t.Scene.UpdateLayout();
+        Assert.True(wide.IsWide);
+        Assert.Equal((20f, 70f), (a.WorldRect.X, a.WorldRect.Width));
+        Assert.Equal(new LayoutRect(100, 20, 70, 140), c.WorldRect);
+
         // Turned tall, the same parts stack as the tall group has them.
         screen.Rect.Place(0, 0, 500, 1000);
         t.Scene.UpdateLayout();

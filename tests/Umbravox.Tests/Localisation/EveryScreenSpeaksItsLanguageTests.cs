@@ -36,6 +36,19 @@ public sealed class EveryScreenSpeaksItsLanguageTests
         ["clear-history dialog"] = _ => WordHistory.get.OnButtonClearList(),
         ["history share sheet"] = _ => WordHistory.get.OnButtonExport(),
         ["settings"] = _ => Panels.Instance.OnButtonOpenSettings(),
+        ["settings at night"] = app =>
+        {
+            Panels.Instance.OnButtonOpenSettings();
+            NightMode.Instance!.OnButtonNightMode();
+        },
+        ["how it works"] = app =>
+        {
+            Panels.Instance.OnButtonOpenHelp();
+            Panels.Instance.OnButtonOpenHowItWorks();
+            var page = app.Scene.Root.Find<Umbravox.SpiritBox.HowItWorks>()!;
+            app.StepUntil(() => page.LastForecast != null, "the forecast");
+            app.Step(40);
+        },
         ["custom words"] = _ => Panels.Instance.OnButtonOpenWordEditor(),
         ["rating panel"] = _ => RatingSystem.Instance.ShowPanel(),
         ["promo panel"] = _ => Umbravox.Promo.AppCrossPromo.Instance.Show(),

@@ -100,6 +100,37 @@ public sealed class LongHistoryTests : IDisposable
     }
 
     [Fact]
+    public void AClearDuringARewriteAnswersAtOnceAndEmptiesTheFileWhenTheRewriteEnds()
+    {
+        Prefill(folder.Path, Records);
+        var app = Started(folder.Path);
+        var history = WordHistory.get;
+        using var commit = new ManualResetEventSlim();
+        app.StoredSaveFiles.Faults = stage =>
+        {
+            if (stage == SyncStage.Commit) commit.Wait(TimeSpan.FromSeconds(10));
+        };
+        history.DeleteRecord(history.history[0]);
+        Assert.True(SaveSystem.get.IsWritingHistory);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        history.OnButtonClearList();
+        app.Step();
+        app.Dialogs.Current!.OnButtonPositive();
+        app.Step(2);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the clear took {clock.Elapsed}");
+        Assert.Empty(history.history);
+        history.AddWord("AFTER", Start.AddDays(30), 0.5f);
+        history.SaveWords();
+
+        commit.Set();
+        app.StepUntil(() => !SaveSystem.get.IsWritingHistory, "the rewrite written");
+        app.Step();
+        app.Quit();
+        Assert.Equal(["AFTER"], SavedState.Read(folder.Path).History.Select(r => r.Word));
+    }
+
+    [Fact]
     public void QuittingDuringARewriteWaitsForItAndKeepsWhatCameAfter()
     {
         Prefill(folder.Path, Records);

@@ -18,6 +18,22 @@ public class WordHistoryTests
         return app;
     }
 
+    /// <summary>A restart over records saved before, whose history read (and peek, with peekWaitsToo) waits until reading is set.</summary>
+    private static TestApp RestartedWhileTheReadWaits(int count, ManualResetEventSlim reading, bool peekWaitsToo, out MemorySaveFileStore again)
+    {
+        var files = new MemorySaveFileStore();
+        var app = WithRecords(count, files);
+        again = files.Reopen();
+        // The guard only keeps a regression from hanging the run: a frame that waited would fail the test.
+        again.Opening = name =>
+        {
+            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
+        };
+        if (peekWaitsToo) again.Peeking = again.Opening;
+        app.Scene.NotifyQuit();
+        return new TestApp(saveFiles: again);
+    }
+
     [Fact]
     public void RecordsComeBackInOrderAfterARestartAndADeletionLeavesAWholeFile()
     {
@@ -72,17 +88,8 @@ public class WordHistoryTests
     [Fact]
     public void OpeningBeforeTheReadEndsShowsThatItIsLoadingAndNoFrameWaitsForTheRead()
     {
-        var files = new MemorySaveFileStore();
-        var app = WithRecords(30, files);
         using var reading = new ManualResetEventSlim();
-        var again = files.Reopen();
-        // The guard only keeps a regression from hanging the run: a frame that waited would fail below.
-        again.Opening = name =>
-        {
-            if (name == SaveSystem.HistoryFileName) reading.Wait(TimeSpan.FromSeconds(10));
-        };
-        app.Scene.NotifyQuit();
-        var next = new TestApp(saveFiles: again);
+        var next = RestartedWhileTheReadWaits(30, reading, peekWaitsToo: true, out _);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         next.Step(30);
         Panels.Instance.OnButtonOpenWordHistory();
@@ -94,16 +101,57 @@ public class WordHistoryTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"60 frames took {clock.Elapsed}");
 
         reading.Set();
-        for (int i = 0; i < 500 && !history.IsLoaded; i++)
-        {
-            Thread.Sleep(2);
-            next.Step();
-        }
+        next.StepUntil(() => history.IsLoaded, "the history read");
         next.Step();
         Assert.False(history.loadingIndicator.Shown);
         Assert.Equal("30", history.textEntries!.Text);
         Assert.Equal(30, history.myScroller.RowCount);
         Assert.Equal("W29", history.myScroller.RowView(0)!.Get<WordCellView>()!.Record!.word);
+    }
+
+    [Fact]
+    public void TheNewestRecordsAreListedBeforeTheReadEndsAndOneDeletedMeanwhileLeavesTheHistoryOnceItIsRead()
+    {
+        using var reading = new ManualResetEventSlim();
+        var next = RestartedWhileTheReadWaits(100, reading, peekWaitsToo: false, out var again);
+        next.Step();
+        Panels.Instance.OnButtonOpenWordHistory();
+        var history = WordHistory.get;
+        var list = history.myScroller!;
+        next.StepUntil(() => list.RowView(0)?.Get<WordCellView>()?.Record != null, "the newest rows listed");
+        Assert.False(history.IsLoaded);
+        Assert.False(history.loadingIndicator!.Shown);
+        Assert.Equal("100", history.textEntries!.Text);
+        Assert.Equal(100, list.RowCount);
+        Assert.Equal("W99", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+
+        // Rows older than the preview wait for the read, with nothing to delete.
+        list.Scroll.Offset = list.Scroll.MaxOffset;
+        next.Step();
+        var oldest = list.RowView(99)!.Get<WordCellView>()!;
+        Assert.Null(oldest.Record);
+        Assert.False(oldest.deleteButton!.Shown);
+
+        list.Scroll.ScrollToStart();
+        next.Step();
+        list.RowView(0)!.Get<WordCellView>()!.OnButtonDelete();
+        next.Step();
+        Assert.Equal("99", history.textEntries.Text);
+        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal(100, again.Peek(SaveSystem.HistoryFileName, [SaveSystem.CountKey])[0]);
+
+        reading.Set();
+        next.StepUntil(() => history.IsLoaded && !SaveSystem.get.IsWritingHistory, "the history read");
+        next.Step();
+        Assert.Equal(Enumerable.Range(0, 99).Select(i => "W" + i), history.history.Select(w => w.word));
+        Assert.Equal("99", history.textEntries.Text);
+        Assert.Equal(99, list.RowCount);
+        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal(99, again.Peek(SaveSystem.HistoryFileName, [SaveSystem.CountKey])[0]);
+        next.Restart().Step();
+        var restarted = WordHistory.get.history;
+        Assert.Equal(99, restarted.Count);
+        Assert.Equal("W98", restarted[^1].word);
     }
 
     [Fact]

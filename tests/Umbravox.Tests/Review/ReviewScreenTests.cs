@@ -283,6 +283,34 @@ public sealed class ReviewScreenTests : IDisposable
         Assert.True(Navigator.Instance.SessionsScreen!.IsOpen);
     }
 
+    [Theory]
+    [InlineData(540f)]
+    [InlineData(1706.67f)]
+    public void AtNightTheSessionsAndTheReviewDrawInRedsOnly(float width)
+    {
+        using var app = new TestApp(sessionsFolder: files.SessionsFolder, firstFrame: true, screenWidth: width);
+        UserInput.Press(app, Key.L);
+        var review = OpenAttic(app);
+        UserInput.Press(app, Key.N);
+        var r = review.Timeline!.Owner.WorldRect;
+        Drag(app, new Vector2(r.X + r.Width * 0.2f, r.Y + 10), new Vector2(r.X + r.Width * 0.4f, r.Y + 10));
+        app.Step(5);
+        using var surface = new Platform.Hosting.FrameSurface(app.Services.Fonts);
+        surface.Render(app.Scene, 1);
+        var bytes = new byte[surface.RowBytes * surface.PixelHeight];
+        System.Runtime.InteropServices.Marshal.Copy(surface.Pixels, bytes, 0, bytes.Length);
+        int bad = 0;
+        for (int i = 0; i + 3 < bytes.Length; i += 4)
+        {
+            int b = bytes[i], g = bytes[i + 1], red = bytes[i + 2];
+
+            // As the night palette's own check: green and blue at most a quarter of red, give or take rounding.
+            if (g * 4 > red + 4 || b * 4 > red + 4) bad++;
+        }
+
+        Assert.Equal(0, bad);
+    }
+
     private TestApp App() => new(sessionsFolder: files.SessionsFolder, firstFrame: true);
 
     private static SessionReview Review(TestApp app) => app.Root.Find<SessionReview>()!;

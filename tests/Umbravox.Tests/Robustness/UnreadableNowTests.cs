@@ -43,6 +43,9 @@ public sealed class UnreadableNowTests : IDisposable
         }
         Assert.Equal([.. saved, .. session], Records(app));
         Assert.Contains(app.TakeReports(), r => (r.Problem, r.FileName) == (StorageProblem.Recovered, SaveSystem.HistoryFileName));
+
+        // Read late, the file keeps no copy of the records it made, as at a start that reads it at once.
+        Assert.Equal(1, app.SaveFiles.Open(SaveSystem.HistoryFileName).KeyCount);
         app.Events(1);
         var all = Records(app);
         app.Quit();

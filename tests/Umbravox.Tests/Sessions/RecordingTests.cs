@@ -35,7 +35,7 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal("Ana, Ben", session.Fact(SessionFacts.Present));
         Assert.Equal("en", session.Fact(SessionFacts.Language));
         Assert.Equal("0", session.Fact(SessionFacts.Interrupted));
-        Assert.StartsWith("file ", session.Fact(SessionFacts.Mic));
+        Assert.Equal("file tone-44100-2.wav", session.Fact(SessionFacts.Mic));
         Assert.Equal("0.35", session.Fact(SessionFacts.TuningPrefix + "event_threshold"));
         Assert.True(session.Ended);
         Assert.InRange(session.Duration, 2.95, 3.05);

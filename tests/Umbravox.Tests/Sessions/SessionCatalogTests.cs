@@ -14,6 +14,13 @@ public sealed class SessionCatalogTests : IDisposable
     public void ADamagedDatabaseIsSetAsideTheSessionKeepsItsTracksAndTheOthersStillList()
     {
         var (first, second) = RecordTwo();
+        foreach (var id in new[] { first, second })
+        {
+            using var whole = fixture.Open(id);
+            Assert.InRange(whole.Samples(SessionSchema.Strength).Count, 3, 5);
+            Assert.InRange(whole.MicSeconds, 0.98, 1.02);
+        }
+
         var db = Path.Combine(fixture.Sessions, first, SessionFiles.Database);
         var damaged = File.ReadAllBytes(db);
         Array.Fill(damaged, (byte)0x5A, 0, 100);
@@ -73,10 +80,10 @@ public sealed class SessionCatalogTests : IDisposable
         recorder.Begin(new SessionDetails("first"));
         app.Wait(1);
         recorder.End();
-        SessionFixture.WaitClosed(app);
         var first = recorder.SessionId!;
 
-        // A second later on the clock, so the folders' names differ by time as they would.
+        // A second later on the clock, so the folders' names differ by time as they would; the first
+        // session's files may still be closing, and nothing of the second may go into them.
         app.Clock.Now = app.Clock.Now.AddSeconds(1);
         recorder.Begin(new SessionDetails("second"));
         app.Wait(1);

@@ -21,11 +21,21 @@ public sealed class SessionKillTests : IDisposable
         string[] run = ["--headless", "--realtime", "--dev", "--seed", "4", "--data-dir", data, "--mic", fixture.ToneFile(seconds: 30), "--script", script];
 
         var clock = Stopwatch.StartNew();
+        TimeSpan started;
         using (var app = AppProcess.Start(run))
         {
             app.WaitForLines("Sessions: recording");
-            var started = clock.Elapsed;
-            Thread.Sleep(TimeSpan.FromSeconds(3.6));
+            started = clock.Elapsed;
+
+            // While the app holds the folder, the list shows the session as being recorded and closes nothing.
+            using (var list = AppProcess.Start(["sessions", "list", "--data-dir", data]))
+            {
+                Assert.Equal(0, list.WaitForExit());
+                Assert.EndsWith("\tAttic (recording)", Assert.Single(list.Output), StringComparison.Ordinal);
+            }
+
+            var rest = TimeSpan.FromSeconds(3.6) - (clock.Elapsed - started);
+            if (rest > TimeSpan.Zero) Thread.Sleep(rest);
             app.Signal(AppProcess.SigKill);
             app.WaitForExit();
             clock.Stop();
@@ -51,12 +61,12 @@ public sealed class SessionKillTests : IDisposable
         Assert.Equal("Attic", session.Name);
 
         // At least the seconds before the last commit are there, in tracks whose headers match their data.
-        Assert.InRange(session.Duration, 2, 4.2);
+        Assert.InRange(session.Duration, 2, (clock.Elapsed - started).TotalSeconds + 0.2);
         foreach (var track in new[] { session.MicTrack, session.AppTrack })
         {
             long samples = WavTrackWriter.CountSamples(track);
             Assert.Equal(WavTrackWriter.HeaderSize + samples * 2, new FileInfo(track).Length);
-            Assert.InRange(samples / (double)AudioMixer.SampleRate, 2, 4.2);
+            Assert.InRange(samples / (double)AudioMixer.SampleRate, 2, session.Duration + 0.01);
         }
 
         var mic = SessionFixture.Track(session.MicTrack);

@@ -168,4 +168,103 @@ public sealed class KeptRowsTests : IDisposable
         for (int i = 0; i < 40; i++) rows.TakeText(System.Text.Encoding.UTF8.GetBytes(SaveSystem.WordKey(i * 5_000_000)), "far");
         Assert.InRange(rows.Count, 16, 17);
     }
+
+    private static Word Record(int i) => new("W" + i, Start.AddMinutes(i), i % 100 / 100f);
+
+    /// <summary>Reads the history file back whole through a store without a keeper.</summary>
+    private ISaveFile Reopened(SqliteSaveFileStore store) => store.Open(SaveSystem.HistoryFileName);
+
+    [Fact]
+    public void ARowSetMovesEveryLaterRecordDownInOnePassWhileChangesBeforeAndAfterItKeepTheirOrder()
+    {
+        Written(3000, ("history.txt?tag=007_word", "leading zero"), ("note", "kept here"));
+        var rows = new HistoryRows();
+        var failing = false;
+        using (var store = new SqliteSaveFileStore(folder.Path, log) { Faults = stage => { if (failing && stage == SyncStage.Commit) throw new IOException("No space left on device"); } })
+        {
+            var file = store.Open(SaveSystem.HistoryFileName, rows);
+            rows.Release();
+
+            // Record 0 deleted as the app does it, with one change made before the set and some after it.
+            file.PutString(SaveSystem.WordKey(10), "BEFORE");
+            file.PutKept(new HistoryRewrite([.. Enumerable.Range(1, 2999).Select(Record)], 0));
+            file.PutString(SaveSystem.WordKey(20), "AFTER");
+            file.PutInt(SaveSystem.CountKey, 2999);
+            foreach (var key in new[] { SaveSystem.WordKey(2999), SaveSystem.TimeKey(2999), SaveSystem.StrengthKey(2999) }) file.Remove(key);
+            Assert.Equal(3, file.KeyCount);
+
+            // A failed commit leaves the file as it was, and the next sync writes all of it.
+            failing = true;
+            Assert.False(file.Sync());
+            using (var db = new RawDb(Path)) Assert.Equal("W0", db.Scalar($"SELECT value FROM entries WHERE key = '{SaveSystem.WordKey(0)}'"));
+            failing = false;
+            Assert.True(file.Sync());
+            Assert.False(file.IsDirty);
+            file.Close();
+        }
+
+        using var reopened = new SqliteSaveFileStore(folder.Path, log);
+        var all = Reopened(reopened);
+        Assert.Equal(1 + 2999 * 3 + 2, all.KeyCount);
+        Assert.Equal(2999, all.GetInt(SaveSystem.CountKey, 0));
+        for (int i = 0; i < 2999; i++)
+        {
+            Assert.Equal(i == 20 ? "AFTER" : "W" + (i + 1), all.GetString(SaveSystem.WordKey(i)));
+            Assert.Equal(Start.AddMinutes(i + 1), all.GetDateTime(SaveSystem.TimeKey(i)));
+            Assert.Equal((i + 1) % 100 / 100f, all.GetFloat(SaveSystem.StrengthKey(i)));
+        }
+        Assert.False(all.Contains(SaveSystem.WordKey(2999)));
+        Assert.Equal("leading zero", all.GetString("history.txt?tag=007_word"));
+        Assert.Equal("kept here", all.GetString("note"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARowSetReachesAFileThatLacksItsKeysAndAFileWrittenWhole(bool whole)
+    {
+        Written(100);
+        var rows = new HistoryRows();
+        using (var store = new SqliteSaveFileStore(folder.Path, log))
+        {
+            var file = store.Open(SaveSystem.HistoryFileName, rows);
+            rows.Release();
+            if (whole) file.Clear();
+
+            // Records 50 to 2549 over a file that holds 0 to 99: most of their keys are new.
+            file.PutKept(new HistoryRewrite([.. Enumerable.Range(50, 2500).Select(i => Record(i + 1))], 50));
+            file.PutInt(SaveSystem.CountKey, 2550);
+            Assert.True(file.Sync());
+            file.Close();
+        }
+
+        using var reopened = new SqliteSaveFileStore(folder.Path, log);
+        var all = Reopened(reopened);
+        Assert.Equal(1 + (whole ? 2500 : 2550) * 3, all.KeyCount);
+        for (int i = whole ? 50 : 0; i < 2550; i++)
+        {
+            int was = i < 50 ? i : i + 1;
+            Assert.Equal("W" + was, all.GetString(SaveSystem.WordKey(i)));
+            Assert.Equal(Start.AddMinutes(was), all.GetDateTime(SaveSystem.TimeKey(i)));
+        }
+    }
+
+    [Fact]
+    public void ARowSetNamesItsRowsInTheTablesKeyOrder()
+    {
+        var set = new HistoryRewrite([.. Enumerable.Range(0, 1200).Select(Record)], 95);
+        var previous = Array.Empty<byte>();
+        Span<byte> key = stackalloc byte[KeyValueContent.KeyBytes];
+        var value = new RowValue();
+        for (int i = 0; i < set.Count; i++)
+        {
+            var current = key[..set.Key(i, key)].ToArray();
+            Assert.True(previous.AsSpan().SequenceCompareTo(current) < 0, System.Text.Encoding.UTF8.GetString(current));
+            set.GetValue(i, value);
+            Assert.True(set.TryGetValue(current, new RowValue()));
+            previous = current;
+        }
+        Assert.False(set.TryGetValue(System.Text.Encoding.UTF8.GetBytes(SaveSystem.WordKey(94)), value));
+        Assert.False(set.TryGetValue(System.Text.Encoding.UTF8.GetBytes(SaveSystem.WordKey(1295)), value));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Storage;
 
@@ -34,6 +35,80 @@ public class SqliteSaveFileTests : IDisposable
         Assert.Equal("float|text|NaN", db.Scalar("SELECT type || '|' || typeof(value) || '|' || value FROM entries WHERE key = 'nan'"));
         Assert.Equal("text|भूत", db.Scalar("SELECT type || '|' || value FROM entries WHERE key = 'word'"));
         Assert.Equal("datetime|2024-05-06T07:08:09.1234567", db.Scalar("SELECT type || '|' || value FROM entries WHERE key = 'time'"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARowSetWritesTheDocumentedFormsInOnePassOrRowByRowWhenATypeOrAKeyIsNew(bool newTypeAndKey)
+    {
+        var path = folder.File("rows.es3");
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using (var create = db.CreateCommand())
+        {
+            create.CommandText = "CREATE TABLE entries(key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL) WITHOUT ROWID;" +
+                "INSERT INTO entries VALUES('count', 'int', 1), ('strength', 'float', 0.5), ('nan', 'float', 2.0), ('word', 'text', 'x'), " +
+                "('time', 'datetime', '2020-01-01T00:00:00.0000000'), ('other', 'text', 'untouched');" +
+                (newTypeAndKey ? "UPDATE entries SET type = 'text', value = '3' WHERE key = 'count';" : "");
+            create.ExecuteNonQuery();
+        }
+        (string, Action<IRowValue>)[] rows =
+        [
+            ("count", v => v.SetInt(3)),
+            ("strength", v => v.SetFloat(0.1f)),
+            ("nan", v => v.SetFloat(float.NaN)),
+            ("word", v => v.SetText("भूत")),
+            ("time", v => v.SetDateTime(new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Local).AddTicks(1234567))),
+        ];
+        if (newTypeAndKey) rows = [.. rows, ("new", v => v.SetText("added"))];
+
+        using (var transaction = db.BeginTransaction())
+        using (var writer = EntryWriter.Prepare(db))
+        {
+            // The one pass takes every row whose key is there with its type; the writer then puts the rest.
+            using (var pass = KeptRowsWriter.TryPrepare(db.Handle!)) Assert.Equal(newTypeAndKey ? 4 : 5, pass!.Update(new ListedRows(rows)));
+            writer.Put(new ListedRows(rows), fresh: false);
+            transaction.Commit();
+        }
+
+        string Row(string key)
+        {
+            using var read = db.CreateCommand();
+            read.CommandText = $"SELECT type || '|' || typeof(value) || '|' || value FROM entries WHERE key = '{key}'";
+            return (string)read.ExecuteScalar()!;
+        }
+        Assert.Equal("int|integer|3", Row("count"));
+        Assert.Equal("float|real|" + ((double)0.1f).ToString("R", CultureInfo.InvariantCulture), Row("strength"));
+        Assert.Equal("float|text|NaN", Row("nan"));
+        Assert.Equal("text|text|भूत", Row("word"));
+        Assert.Equal("datetime|text|2024-05-06T07:08:09.1234567", Row("time"));
+        Assert.Equal("text|text|untouched", Row("other"));
+        if (newTypeAndKey) Assert.Equal("text|text|added", Row("new"));
+    }
+
+    [Fact]
+    public void APeekReadsAFewKeysOfAStoredFileAsTheyAreAndNothingOfAFileItCannotRead()
+    {
+        using (var store = new SqliteSaveFileStore(folder.Path, log))
+        {
+            var file = store.Open("wordHistory.es3");
+            file.PutInt("count", 3);
+            file.PutString("word", "भूत");
+            file.PutDateTime("time", new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Local));
+            Assert.True(file.Sync());
+
+            // Committed but still in the write-ahead log, while the app has the file open.
+            file.PutFloat("strength", 0.25f);
+            Assert.True(file.Sync());
+            Assert.Equal<object?>([3, "भूत", new DateTime(2024, 5, 6, 7, 8, 9), 0.25f, null], store.Peek("wordHistory.es3", ["count", "word", "time", "strength", "missing"]));
+        }
+
+        using var again = new SqliteSaveFileStore(folder.Path, log);
+        Assert.Equal<object?>([null], again.Peek("customWords.es3", ["count"]));
+        File.WriteAllText(folder.File("customWords.es3"), "not a database");
+        Assert.Equal<object?>([null], again.Peek("customWords.es3", ["count"]));
+        Assert.Equal("not a database", File.ReadAllText(folder.File("customWords.es3")));
     }
 
     [Fact]

@@ -28,12 +28,20 @@ public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) 
         var detector = systems.Add(new Detector { updateInterval = 0.2f, strengthVariation = 0.12f });
 
         var panel = Panel(screen, "EmfDetector", LayoutElement.Height(Height));
-        Caption(panel, "Caption", Texts.Get("plate_emf_detector")).Owner.Rect.Place(18, 12, 200, 28);
+        // The average and its caption stand by the switch, the panel's caption takes what is left of the
+        // heading, so they never meet however narrow the panel is.
+        const float averageRight = SwitchSize + 24, averageWidth = 150, avgCaptionWidth = 56;
+        var caption = Caption(panel, "Caption", Texts.Get("plate_emf_detector"));
+        caption.BestFit = true;
+        caption.MinFontSize = 11;
+        caption.MaxFontSize = Theme.CaptionSize;
+        caption.Wrap = false;
+        caption.Owner.Rect.Fill(left: 18, right: averageRight + averageWidth + 6 + avgCaptionWidth + 6).SetInsetAndSizeFromParentEdge(Edge.Top, 12, 28);
         var avgCaption = Widgets.Text(panel, "AverageCaption", Texts.Get("plate_average"), 15, Theme.TextDim, TextAnchor.MiddleRight, FontLibrary.Mono);
-        avgCaption.Owner.Rect.Place(200, 12, 56, 28);
+        avgCaption.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, averageRight + averageWidth + 6, avgCaptionWidth).SetInsetAndSizeFromParentEdge(Edge.Top, 12, 28);
         var average = Widgets.FittedText(panel, "Average", "0", 28, Theme.Text, TextAnchor.MiddleRight);
         average.Font = FontLibrary.Mono;
-        average.Owner.Rect.Fill(left: 262, right: SwitchSize + 24).SetInsetAndSizeFromParentEdge(Edge.Top, 8, 36);
+        average.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, averageRight, averageWidth).SetInsetAndSizeFromParentEdge(Edge.Top, 8, 36);
         detector.textAverage = average;
         var button = Switch(panel, "GeigerSwitch", geiger.SwitchOnOff, Texts.Get("hint_proximity_sounds"));
         geiger.button = button;
@@ -60,6 +68,9 @@ public sealed class EmfDetectorModule(SceneObject systems, ButtonGeiger geiger) 
             label.Font = FontLibrary.Mono;
             label.MinFontSize = 9;
             Slot(label.Owner, i, DetectorColumns);
+            // A reading shrunk to its slot in a narrow window still keeps apart from its neighbours.
+            label.Owner.Rect.OffsetMin = new Vector2(3, 0);
+            label.Owner.Rect.OffsetMax = new Vector2(-3, 0);
             detector.detectorStrengths.Add(label);
         }
 
