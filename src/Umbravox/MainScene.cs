@@ -116,6 +116,7 @@ public static class MainScene
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
         nav.Settings.Add(new SettingsFit());
         nav.Sessions = SessionControlsView.Build(root, nav.Main, recorder);
+        SessionsButtonView.Build(nav.Main, nav);
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);
 

@@ -24,9 +24,7 @@ public static class MainScreenView
         var bar = new SceneObject("TopBar", screen);
         bar.Rect.SetInsetAndSizeFromParentEdge(Edge.Top, 0, Widgets.TopBarHeight);
         var title = Widgets.Text(bar, "Title", Texts.Get("app_title"), 26, Theme.Phosphor, TextAnchor.MiddleLeft, FontLibrary.Display);
-        title.Owner.Rect.Fill(left: Theme.Margin, top: 16, right: 288, bottom: 16);
-        var sessions = Widgets.IconButton(bar, "SessionsButton", Review.ReviewIcons.Sessions, () => Navigator.Instance.Open(Navigator.Instance.SessionsScreen), Texts.Get("hint_sessions"));
-        sessions.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin + 3 * 68, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
+        title.Owner.Rect.Fill(left: Theme.Margin, top: 16, right: 220, bottom: 16);
         var help = Widgets.IconButton(bar, "HelpButton", Icons.Help, panels.OnButtonOpenHelp, Texts.Get("hint_help"));
         help.Owner.Rect.SetInsetAndSizeFromParentEdge(Edge.Right, Theme.Margin + 2 * 68, 56).SetInsetAndSizeFromParentEdge(Edge.Top, 16, 56);
         var history = Widgets.IconButton(bar, "HistoryButton", Icons.History, panels.OnButtonOpenWordHistory, Texts.Get("hint_history"));

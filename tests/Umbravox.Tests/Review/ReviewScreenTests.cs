@@ -56,7 +56,14 @@ public sealed class ReviewScreenTests : IDisposable
         Assert.True(Navigator.Instance.SessionsScreen.IsOpen);
         app.Back();
         Assert.True(Navigator.Instance.Main!.IsOpen);
+
+        // The reel beside the record control opens the sessions as V does.
+        app.Tap(Named(app.Root, "SessionsButton")!);
+        Assert.True(Navigator.Instance.SessionsScreen.IsOpen);
     }
+
+    private static Platform.Runtime.SceneObject? Named(Platform.Runtime.SceneObject under, string name) =>
+        under.Name == name ? under : under.Children.Select(c => Named(c, name)).FirstOrDefault(f => f != null);
 
     [Fact]
     public void PlayedFromAMarkerTheSoundIsTheMicrophoneTrackFromThatMoment()
