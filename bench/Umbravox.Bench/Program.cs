@@ -71,6 +71,11 @@ public static class Program
             Environment.Exit(Sound.SoundCheck.Run(args));
         }
 
+        if (args.Length > 0 && args[0] == Review.ReviewProbe.Command)
+        {
+            Environment.Exit(Review.ReviewProbe.Run(args));
+        }
+
         if (args.Length > 0 && args[0] == Sessions.SessionProbe.Command)
         {
             Environment.Exit(Sessions.SessionProbe.Run(args));

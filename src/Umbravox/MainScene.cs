@@ -8,6 +8,7 @@ using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
 using Umbravox.Promo;
 using Umbravox.Records;
+using Umbravox.Review;
 using Umbravox.Screens;
 using Umbravox.Sessions;
 using Umbravox.Shell;
@@ -71,6 +72,8 @@ public static class MainScene
         var promo = systems.Add(new AppCrossPromo { identifierSelf = "umbravox" });
         var storageNotices = systems.Add(new StorageNotices());
         var recorder = systems.Add(new SessionRecorder());
+        var review = systems.Add(new SessionReview());
+        var sessions = systems.Add(new SessionsScreen { Review = review });
 
         var screens = new SceneObject("Screens", root);
         nav.Main = MainScreenView.Build(screens, panels, ghost, gallery, shooter,
@@ -100,6 +103,8 @@ public static class MainScene
             new NightModeModule(nightMode),
         ]);
         nav.CustomWords = CustomWordsScreenView.Build(screens, panels, custom, app);
+        nav.SessionsScreen = SessionsScreenView.Build(screens, sessions, nav);
+        nav.ReviewScreen = sessions.ReviewScreen = ReviewScreenView.Build(screens, review, nav);
         nav.HowItWorks = HowItWorksScreenView.Build(screens, panels);
 
         // Panels and bars over the screens, each drawn above the ones before it.
@@ -111,6 +116,7 @@ public static class MainScene
         ExploreAppsButtonView.Build(nav.Settings, promo, app);
         nav.Settings.Add(new SettingsFit());
         nav.Sessions = SessionControlsView.Build(root, nav.Main, recorder);
+        SessionsButtonView.Build(nav.Main, nav);
         StorageNoticeView.Build(root, storageNotices);
         HoverHintView.Build(root);
 

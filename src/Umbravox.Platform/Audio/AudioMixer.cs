@@ -17,6 +17,7 @@ public sealed class AudioMixer
     internal const int BlockSize = 1024;
 
     private readonly List<AudioChannel> channels = [];
+    private readonly List<IMixerSource> sources = [];
     private readonly float[] block = new float[BlockSize];
     private long renderedSamples;
 
@@ -49,6 +50,18 @@ public sealed class AudioMixer
         lock (Sync) return channels.Remove(channel);
     }
 
+    /// <summary>Adds a source the mix pulls after its channels.</summary>
+    public void AddSource(IMixerSource source)
+    {
+        lock (Sync) sources.Add(source);
+    }
+
+    /// <summary>Takes a source out of the mix; once this returns it is not rendered again.</summary>
+    public bool RemoveSource(IMixerSource source)
+    {
+        lock (Sync) return sources.Remove(source);
+    }
+
     /// <summary>Renders the next <c>output.Length</c> mono samples, clamped to [-1, 1], advancing every channel.</summary>
     public void Render(Span<float> output)
     {
@@ -63,11 +76,15 @@ public sealed class AudioMixer
             int n = Math.Min(BlockSize, output.Length - offset);
             Span<float> chunk = output.Slice(offset, n);
             Span<float> scratch = block.AsSpan(0, n);
+            bool solo = false;
+            for (int s = 0; s < sources.Count; s++) solo |= sources[s].Solo;
             for (int c = 0; c < channels.Count; c++)
             {
                 AudioChannel channel = channels[c];
-                if (channel.Render(scratch) && !channel.Mute) Add(chunk, scratch);
+                if (channel.Render(scratch) && !channel.Mute && !solo) Add(chunk, scratch);
             }
+
+            for (int s = 0; s < sources.Count; s++) sources[s].MixInto(chunk);
             Clamp(chunk);
         }
         Tap?.Capture(output);

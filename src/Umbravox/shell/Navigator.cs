@@ -35,6 +35,11 @@ public sealed class Navigator : Component
 
     public SceneObject? CustomWords { get; set; }
 
+    /// <summary>The recorded sessions, and the review of one of them.</summary>
+    public SceneObject? SessionsScreen { get; set; }
+
+    public SceneObject? ReviewScreen { get; set; }
+
     /// <summary>The "How it works" page, opened from the help or the settings screen.</summary>
     public SceneObject? HowItWorks { get; set; }
 
@@ -84,6 +89,8 @@ public sealed class Navigator : Component
         WordHistory?.SetShown(false);
         Settings?.SetShown(false);
         CustomWords?.SetShown(false);
+        SessionsScreen?.SetShown(false);
+        ReviewScreen?.SetShown(false);
         HowItWorks?.SetShown(false);
         Promo?.SetShown(false);
     }
@@ -161,6 +168,19 @@ public sealed class Navigator : Component
             return true;
         }
 
+        if (ReviewScreen is { IsOpen: true })
+        {
+            Open(SessionsScreen);
+            return true;
+        }
+
+        if (SessionsScreen is { IsOpen: true })
+        {
+            if (SceneSingletons.Find<Umbravox.Review.SessionsScreen>() is { IsRenaming: true } list) list.CancelRename();
+            else Open(Main);
+            return true;
+        }
+
         if (Settings is { IsOpen: true })
         {
             Open(Main);
@@ -176,7 +196,7 @@ public sealed class Navigator : Component
         return false;
     }
 
-    /// <summary>H help, S settings, W word history, R, M and 1 to 4 for recording, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
+    /// <summary>H help, S settings, W word history, V sessions, R, M and 1 to 4 for recording, and the control keys; not while typing, in a dialog or under the rating panel.</summary>
     private void OnScreenKeys()
     {
         var input = Scene.Input;
@@ -185,6 +205,7 @@ public sealed class Navigator : Component
         if (input.GetKeyUp(Key.H)) Open(Help);
         else if (input.GetKeyUp(Key.S)) Open(Settings);
         else if (input.GetKeyUp(Key.W)) Open(WordHistory);
+        else if (input.GetKeyUp(Key.V)) Open(SessionsScreen);
         else if (input.GetKeyUp(Key.R)) Sessions?.OnButtonRecord();
         else if (input.GetKeyUp(Key.M)) Sessions?.OnMarker();
         else if (input.GetKeyUp(Key.D1)) Sessions?.OnTag(MarkerTag.Me);
