@@ -25,6 +25,13 @@ public sealed class HowItWorks : Component
     /// <summary>Seconds between two forecasts.</summary>
     public float forecastSeconds = 2;
 
+    /// <summary>
+    /// App time from asking for a forecast to showing it. A fixed wait, not the worker's finishing,
+    /// decides the frame it shows in, so a scripted run draws the same frames every time; the worker
+    /// needs a small part of it.
+    /// </summary>
+    public const float ForecastDelivery = 0.25f;
+
     /// <summary>The explanation, with the numbers of the engine's tuning.</summary>
     public Label? textBody;
 
@@ -72,7 +79,7 @@ public sealed class HowItWorks : Component
         lastFrame = Time.FrameCount;
         float dt = Time.DeltaTime;
         sinceForecast += dt;
-        if (forecast is { IsCompleted: true })
+        if (forecast != null && sinceForecast >= ForecastDelivery)
         {
             LastForecast = forecast.Result;
             forecast = null;

@@ -48,7 +48,8 @@ public sealed class PromoBadInputTests : IDisposable
         Assert.Empty(rig.Promo.appPanels);
         Assert.Empty(rig.Content.Children);
         Assert.False(rig.ExploreButton.Shown);
-        Assert.Equal(1, server.RequestCount); // no second attempt
+        // No second attempt; a request that timed out may not have reached a server slow to accept it.
+        Assert.InRange(server.RequestCount, kind == "never answers" ? 0 : 1, 1);
         Assert.Equal(framesMeanwhile + 60 * 15, rig.Ticks.Frames);
         Assert.True(framesMeanwhile > 1, "frames went on while the request was out");
     }

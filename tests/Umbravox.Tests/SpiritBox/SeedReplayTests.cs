@@ -64,7 +64,11 @@ public class SeedReplayTests
         Panels.Instance.OnButtonOpenSettings();
         app.Tap("@Panels.OnButtonOpenHowItWorks");
         var page = app.Scene.Root.Find<HowItWorks>()!;
-        app.StepUntil(() => page.LastForecast != null, "the forecast");
+        // The forecast shows a fixed stretch of app time after the page opens, however fast its worker was,
+        // so a scripted run draws the same frames every time.
+        int framesToForecast = 0;
+        for (; page.LastForecast == null && framesToForecast < 100; framesToForecast++) app.Step();
+        Assert.Equal((int)Math.Ceiling(HowItWorks.ForecastDelivery * 60), framesToForecast);
 
         // Every frame, so that the figures are this frame's.
         page.refreshSeconds = 0;
