@@ -62,6 +62,21 @@ public static class Widgets
         return bar.Add(new ScrollThumb { Scroll = scroll, Color = new Color(1, 1, 1, 0.35f) });
     }
 
+    /// <summary>A panel of wrapped text that scrolls, with a scroll thumb, the text's height following its text (a sizer on screen).</summary>
+    public static (SceneObject Frame, Label Body) ScrollingText(SceneObject screen, string name, float fontSize, float lineSpacing, float insetY)
+    {
+        var frame = Panel(screen, name);
+        var viewport = new SceneObject("Viewport", frame);
+        viewport.Rect.Fill(20, insetY, 20, insetY);
+        var scroll = viewport.Add(new ScrollView());
+        var content = new SceneObject("Content", viewport);
+        scroll.Content = content;
+        var body = content.Add(new Label { FontSize = fontSize, Color = Theme.Text, Wrap = true, LineSpacing = lineSpacing });
+        ScrollThumb(frame, scroll);
+        screen.Add(new Screens.HelpBodySizer { Body = body, Scroll = scroll });
+        return (frame, body);
+    }
+
     /// <summary>A rounded panel with a thin border, for grouping instruments and settings.</summary>
     public static SceneObject Panel(SceneObject parent, string name)
     {

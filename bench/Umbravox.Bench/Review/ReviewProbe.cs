@@ -8,6 +8,7 @@ using Umbravox.Platform.Input;
 using Umbravox.Platform.Logging;
 using Umbravox.Platform.Runtime;
 using Umbravox.Review;
+using Umbravox.Sessions;
 using Umbravox.Shell;
 using Umbravox.Tests;
 
@@ -210,13 +211,7 @@ public static class ReviewProbe
         using (var db = new SqliteConnection(builder.ToString()))
         {
             db.Open();
-            Exec(db, """
-                CREATE TABLE facts(key TEXT PRIMARY KEY, value TEXT);
-                CREATE TABLE samples(t REAL NOT NULL, kind TEXT NOT NULL, value REAL NOT NULL, label TEXT);
-                CREATE INDEX samples_kind_t ON samples(kind, t);
-                CREATE TABLE events(t REAL, word TEXT, strength REAL, clip TEXT, pitch REAL);
-                CREATE TABLE markers(id INTEGER PRIMARY KEY, t REAL, tag TEXT NULL, label TEXT);
-                """);
+            Exec(db, SessionSchema.Create);
             using var tx = db.BeginTransaction();
             Exec(db, $"INSERT INTO facts VALUES ('started', '2026-10-31T19:00:00.000Z'), ('duration_s', '{seconds.ToString(CultureInfo.InvariantCulture)}'), ('name', 'Eight hours'), ('control', '0'), ('mic', 'default')");
             using var sample = db.CreateCommand();

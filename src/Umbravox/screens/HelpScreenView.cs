@@ -32,17 +32,9 @@ public static class HelpScreenView
         help.tabRadio = radio.Owner.Get<Image>();
         help.tabDetector = detector.Owner.Get<Image>();
 
-        var frame = Widgets.Panel(screen, "BodyFrame");
+        var (frame, body) = Widgets.ScrollingText(screen, "BodyFrame", Theme.BodySize - 2, 1.25f, 16);
         frame.Add(new LayoutElement { FlexibleHeight = 1, SpaceBefore = Theme.Gap - RowGap });
-        var viewport = new SceneObject("Viewport", frame);
-        viewport.Rect.Fill(20, 16, 20, 16);
-        var scroll = viewport.Add(new ScrollView());
-        var content = new SceneObject("Content", viewport);
-        scroll.Content = content;
-        var body = content.Add(new Label { FontSize = Theme.BodySize - 2, Color = Theme.Text, Wrap = true, LineSpacing = 1.25f });
         help.textContent = body;
-        Widgets.ScrollThumb(frame, scroll);
-        screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         var how = Widgets.Button(screen, "HowItWorksButton", Texts.Get("how_title"), Icons.HowItWorks, panels.OnButtonOpenHowItWorks);
         how.Owner.Add(LayoutElement.Height(TabHeight, Theme.Gap - RowGap));

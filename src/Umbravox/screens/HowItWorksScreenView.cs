@@ -23,17 +23,9 @@ public static class HowItWorksScreenView
         var page = screen.Add(new HowItWorks());
         Widgets.TopBar(screen, "Title", panels.OnButtonCloseHowItWorks).Text = Texts.Get("how_title");
 
-        var frame = Widgets.Panel(screen, "ExplanationFrame");
+        var (frame, body) = Widgets.ScrollingText(screen, "ExplanationFrame", Theme.BodySize - 3, 1.2f, 14);
         frame.Add(new LayoutElement { FlexibleHeight = 1 });
-        var viewport = new SceneObject("Viewport", frame);
-        viewport.Rect.Fill(20, 14, 20, 14);
-        var scroll = viewport.Add(new ScrollView());
-        var content = new SceneObject("Content", viewport);
-        scroll.Content = content;
-        var body = content.Add(new Label { FontSize = Theme.BodySize - 3, Color = Theme.Text, Wrap = true, LineSpacing = 1.2f });
         page.textBody = body;
-        Widgets.ScrollThumb(frame, scroll);
-        screen.Add(new HelpBodySizer { Body = body, Scroll = scroll });
 
         var figures = Widgets.Panel(screen, "Figures");
         var rows = figures.Add(Stack.Vertical(RowGap, new Padding(20, FigureInset, 20, FigureInset)));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Umbravox.Platform.Audio;
+using Umbravox.Sessions;
 
 namespace Umbravox.Tests.Review;
 
@@ -61,13 +62,7 @@ internal sealed class SessionFolderBuilder : IDisposable
         using (var db = new SqliteConnection(builder.ToString()))
         {
             db.Open();
-            Exec(db, """
-                CREATE TABLE facts(key TEXT PRIMARY KEY, value TEXT);
-                CREATE TABLE samples(t REAL NOT NULL, kind TEXT NOT NULL, value REAL NOT NULL, label TEXT);
-                CREATE INDEX samples_kind_t ON samples(kind, t);
-                CREATE TABLE events(t REAL, word TEXT, strength REAL, clip TEXT, pitch REAL);
-                CREATE TABLE markers(id INTEGER PRIMARY KEY, t REAL, tag TEXT NULL, label TEXT);
-                """);
+            Exec(db, SessionSchema.Create);
             using var tx = db.BeginTransaction();
             void Fact(string key, string value) => Exec(db, "INSERT INTO facts VALUES ($a, $b)", value: (key, value));
             Fact("started", startedUtc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
