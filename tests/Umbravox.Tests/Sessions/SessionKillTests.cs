@@ -61,7 +61,9 @@ public sealed class SessionKillTests : IDisposable
         Assert.Equal("Attic", session.Name);
 
         // At least the seconds before the last commit are there, in tracks whose headers match their data.
-        Assert.InRange(session.Duration, 2, (clock.Elapsed - started).TotalSeconds + 0.2);
+        // The log line is read some time after the recording began (much later on a loaded machine), so
+        // the run's whole life bounds the duration from above.
+        Assert.InRange(session.Duration, 2, clock.Elapsed.TotalSeconds + 0.2);
         foreach (var track in new[] { session.MicTrack, session.AppTrack })
         {
             long samples = WavTrackWriter.CountSamples(track);
