@@ -8,10 +8,10 @@ namespace Umbravox.Platform.Hosting;
 /// <summary>
 /// The pixels a frame is drawn into, sized in device pixels: memory of its own, or memory it is
 /// given (the window's own pixels, so nothing is copied to show them). They keep the last frame: a
-/// new one draws only the rectangles that changed. A frame with a great
-/// deal to draw (a large window drawn whole) is cut into horizontal bands drawn on several threads
-/// at once over the same memory; any other is drawn on the calling thread, as waking the others
-/// would cost more than it saves.
+/// new one draws only the rectangles that changed. A frame with a great deal to draw (a large
+/// window drawn whole) is cut into horizontal bands drawn on several threads at once over the same
+/// memory; any other is drawn on the calling thread, as waking the others would cost more than it
+/// saves.
 /// </summary>
 public sealed class FrameSurface : IDisposable
 {
