@@ -6,11 +6,12 @@ using Umbravox.Platform.Runtime;
 namespace Umbravox.Platform.Hosting;
 
 /// <summary>
-/// The pixels a frame is drawn into, sized in device pixels; the window copies them to the screen.
-/// They keep the last frame: a new one draws only the rectangles that changed. A frame with a great
-/// deal to draw (a large window drawn whole) is cut into horizontal bands drawn on several threads
-/// at once over the same memory; any other is drawn on the calling thread, as waking the others
-/// would cost more than it saves.
+/// The pixels a frame is drawn into, sized in device pixels: memory of its own, or memory it is
+/// given (the window's own pixels, so nothing is copied to show them). They keep the last frame: a
+/// new one draws only the rectangles that changed. A frame with a great deal to draw (a large
+/// window drawn whole) is cut into horizontal bands drawn on several threads at once over the same
+/// memory; any other is drawn on the calling thread, as waking the others would cost more than it
+/// saves.
 /// </summary>
 public sealed class FrameSurface : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed class FrameSurface : IDisposable
     private readonly int maxBands;
     private SKImageInfo info;
     private IntPtr pixels;
+    private int rowBytes;
+    private IntPtr ownPixels;
     private long capacity;
     private SKSurface? single;
     private SKSurface[] bands = [];
@@ -68,15 +71,39 @@ public sealed class FrameSurface : IDisposable
     /// <summary>The pixels of the last frame, BGRA premultiplied, rows of RowBytes bytes.</summary>
     public IntPtr Pixels => pixels;
 
-    public int RowBytes => info.RowBytes;
+    public int RowBytes => rowBytes;
 
-    /// <summary>Draws what changed in the scene at scale pixels per design unit.</summary>
-    public void Render(Scene scene, float scale)
+    /// <summary>The size in device pixels of the scene's frame at scale pixels per design unit.</summary>
+    public static (int Width, int Height) SizeAt(PlatformServices services, float scale) =>
+        (Math.Max(1, (int)MathF.Round(services.ScreenWidth * scale)), Math.Max(1, (int)MathF.Round(services.ScreenHeight * scale)));
+
+    /// <summary>Draws what changed in the scene at scale pixels per design unit, into memory of its own.</summary>
+    public void Render(Scene scene, float scale) => Render(scene, scale, null);
+
+    /// <summary>
+    /// Draws what changed in the scene at scale pixels per design unit into the memory given, which
+    /// holds a frame of <see cref="SizeAt"/>; or into memory of its own when none is. Memory other
+    /// than the last frame's, or not kept as it was left, is drawn whole.
+    /// </summary>
+    public void Render(Scene scene, float scale, FrameMemory? into)
     {
-        int width = Math.Max(1, (int)MathF.Round(scene.Services.ScreenWidth * scale));
-        int height = Math.Max(1, (int)MathF.Round(scene.Services.ScreenHeight * scale));
-        bool fresh = pixels == IntPtr.Zero || width != info.Width || height != info.Height;
-        if (fresh) Allocate(width, height);
+        var (width, height) = SizeAt(scene.Services, scale);
+        bool fresh = width != info.Width || height != info.Height;
+        if (into is { } given)
+        {
+            fresh |= !given.Kept || given.Pixels != pixels || given.RowBytes != rowBytes;
+            if (fresh)
+            {
+                FreeOwnPixels();
+                Place(width, height, given.Pixels, given.RowBytes);
+            }
+        }
+        else
+        {
+            fresh |= ownPixels == IntPtr.Zero || pixels != ownPixels;
+            if (fresh) Place(width, height, OwnPixels(width, height), width * 4);
+        }
+
         Scale = scale;
         renderer.Prepare(scene, scale, width, height, fresh || RedrawAll);
         DrewInBands = false;
@@ -100,7 +127,7 @@ public sealed class FrameSurface : IDisposable
     public byte[] EncodePng()
     {
         if (pixels == IntPtr.Zero) throw new InvalidOperationException("No frame has been drawn yet.");
-        using var pixmap = new SKPixmap(info, pixels, info.RowBytes);
+        using var pixmap = new SKPixmap(info, pixels, rowBytes);
         using var image = SKImage.FromPixels(pixmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
@@ -110,7 +137,7 @@ public sealed class FrameSurface : IDisposable
     public Color PixelAt(int x, int y)
     {
         if (pixels == IntPtr.Zero) return Color.Clear;
-        using var pixmap = new SKPixmap(info, pixels, info.RowBytes);
+        using var pixmap = new SKPixmap(info, pixels, rowBytes);
         var c = pixmap.GetPixelColor(x, y);
         return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
     }
@@ -131,27 +158,32 @@ public sealed class FrameSurface : IDisposable
         surface.Flush();
     }
 
-    // A resize comes with a new size every frame while the window's edge is dragged: the pixels are
-    // made anew only when they outgrow their memory, and the drawing threads only when their count
-    // changes, so such a frame costs little more than drawing it whole. A new size is drawn whole, so
-    // the memory needs no clearing.
-    private void Allocate(int width, int height)
+    // A resize comes with a new size every frame while the window's edge is dragged: the pixels of
+    // its own are made anew only when they outgrow their memory, and the drawing threads only when
+    // their count changes, so such a frame costs little more than drawing it whole. A new size is
+    // drawn whole, so the memory needs no clearing.
+    private IntPtr OwnPixels(int width, int height)
+    {
+        long needed = 4L * width * height;
+        if (needed <= capacity) return ownPixels;
+        FreeOwnPixels();
+        unsafe
+        {
+            ownPixels = (IntPtr)NativeMemory.Alloc((nuint)needed);
+        }
+
+        capacity = needed;
+        return ownPixels;
+    }
+
+    /// <summary>Surfaces and drawing threads for a frame of width x height at memory, rows of rowBytes.</summary>
+    private void Place(int width, int height, IntPtr memory, int rowBytes)
     {
         ReleaseSurfaces();
         info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        long needed = (long)info.RowBytes * height;
-        if (needed > capacity)
-        {
-            FreePixels();
-            unsafe
-            {
-                pixels = (IntPtr)NativeMemory.Alloc((nuint)needed);
-            }
-
-            capacity = needed;
-        }
-
-        single = SKSurface.Create(info, pixels, info.RowBytes)
+        pixels = memory;
+        this.rowBytes = rowBytes;
+        single = SKSurface.Create(info, pixels, rowBytes)
             ?? throw new InvalidOperationException($"Cannot make a {width}x{height} drawing surface.");
         int count = Math.Clamp(height / MinBandHeight, 1, maxBands);
         if (count != bands.Length)
@@ -168,7 +200,7 @@ public sealed class FrameSurface : IDisposable
             int bottom = (int)((long)height * (i + 1) / count);
             bandTops[i] = top;
             var bandInfo = new SKImageInfo(width, bottom - top, SKColorType.Bgra8888, SKAlphaType.Premul);
-            bands[i] = SKSurface.Create(bandInfo, pixels + top * info.RowBytes, info.RowBytes)
+            bands[i] = SKSurface.Create(bandInfo, pixels + (nint)top * rowBytes, rowBytes)
                 ?? throw new InvalidOperationException($"Cannot make a {width}x{bottom - top} drawing surface.");
             top = bottom;
         }
@@ -182,7 +214,7 @@ public sealed class FrameSurface : IDisposable
         workers = null;
         ReleaseSurfaces();
         bands = [];
-        FreePixels();
+        FreeOwnPixels();
     }
 
     private void ReleaseSurfaces()
@@ -192,15 +224,16 @@ public sealed class FrameSurface : IDisposable
         foreach (var b in bands) b.Dispose();
     }
 
-    private void FreePixels()
+    private void FreeOwnPixels()
     {
-        if (pixels == IntPtr.Zero) return;
+        if (ownPixels == IntPtr.Zero) return;
         unsafe
         {
-            NativeMemory.Free((void*)pixels);
+            NativeMemory.Free((void*)ownPixels);
         }
 
-        pixels = IntPtr.Zero;
+        if (pixels == ownPixels) pixels = IntPtr.Zero;
+        ownPixels = IntPtr.Zero;
         capacity = 0;
     }
 }

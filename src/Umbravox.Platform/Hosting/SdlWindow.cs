@@ -11,21 +11,18 @@ using static SDL.SDL3;
 namespace Umbravox.Platform.Hosting;
 
 /// <summary>
-/// A resizable SDL window: the scene is drawn at the window's pixel density into a streaming
-/// picture copied into the window's own pixels, scaled uniformly; a portrait window is letterboxed,
-/// a wide one gets a design size of its own shape and is filled. Only the rectangles a frame drew
-/// again are copied and shown, and a frame that changed nothing is not shown at all. Mouse, keys and
-/// text input come back in design units.
+/// A resizable SDL window: the scene is drawn at the window's pixel density straight into the
+/// window's own pixels, scaled uniformly; a portrait window is letterboxed, a wide one gets a design
+/// size of its own shape and is filled. Only the rectangles a frame drew again are shown, and a frame
+/// that changed nothing is not shown at all. Mouse, keys and text input come back in design units.
 /// </summary>
 public sealed unsafe partial class SdlWindow : IPresenter
 {
     private readonly SDL_Window* window;
     private readonly ILog log;
-    private SDL_Surface* picture;
-    private IntPtr picturePixels;
-    private SDL_Surface* shownOn;
+    private readonly IWindowPixels pixels;
     private float scale = 1;
-    private float offsetX, offsetY;
+    private int offsetX, offsetY;
     private bool textInputOn;
     private SDL_Rect textInputArea;
 
@@ -37,6 +34,7 @@ public sealed unsafe partial class SdlWindow : IPresenter
         this.window = window;
         this.log = log;
         Surface = new FrameSurface(fonts);
+        pixels = OpenPixels(window, log);
     }
 
     public FrameSurface Surface { get; }
@@ -173,30 +171,35 @@ public sealed unsafe partial class SdlWindow : IPresenter
         int pw, ph;
         SDL_GetWindowSizeInPixels(window, &pw, &ph);
         if (pw <= 0 || ph <= 0) return;
-        scale = Math.Min(pw / scene.Services.ScreenWidth, ph / scene.Services.ScreenHeight);
-        Surface.Render(scene, scale);
-        var target = SDL_GetWindowSurface(window);
-        if (target == null)
+        if (pixels.Prepare(pw, ph) is not { } memory)
         {
-            if (!stale) log.Error($"Cannot draw into the window: {SDL_GetError()}");
             stale = true;
             return;
         }
 
-        // The window's pixels are new after a resize; the picture's after its size changed.
-        if (WrapPicture() || target != shownOn) stale = true;
-        if (picture == null) return;
-        shownOn = target;
-        offsetX = (pw - Surface.PixelWidth) / 2f;
-        offsetY = (ph - Surface.PixelHeight) / 2f;
-        int x = (int)MathF.Round(offsetX), y = (int)MathF.Round(offsetY);
+        scale = Math.Min(pw / scene.Services.ScreenWidth, ph / scene.Services.ScreenHeight);
+        var (fw, fh) = FrameSurface.SizeAt(scene.Services, scale);
+        if (fw > pw || fh > ph)
+        {
+            // Never drawn past the window's memory; a fit rounded this way would be a fault here.
+            log.Error($"A {fw}x{fh} frame does not fit the {pw}x{ph} window");
+            stale = true;
+            return;
+        }
+
+        offsetX = Math.Max(0, (pw - fw) / 2);
+        offsetY = Math.Max(0, (ph - fh) / 2);
+        Surface.Render(scene, scale, memory.At(offsetX, offsetY));
+        if (!memory.Kept)
+        {
+            memory.ClearAround(pw, ph, offsetX, offsetY, fw, fh);
+            stale = true;
+        }
+
         if (stale)
         {
-            // Only a letterboxed window has bars to clear; the picture covers the rest.
-            if (x > 0 || y > 0 || Surface.PixelWidth < pw || Surface.PixelHeight < ph) SDL_FillSurfaceRect(target, null, 0);
-            var all = new SDL_Rect { x = x, y = y, w = Surface.PixelWidth, h = Surface.PixelHeight };
-            SDL_BlitSurface(picture, null, target, &all);
-            SDL_UpdateWindowSurface(window);
+            SDL_Rect all = new() { w = pw, h = ph };
+            pixels.Show(new ReadOnlySpan<SDL_Rect>(&all, 1));
             stale = false;
             return;
         }
@@ -207,39 +210,34 @@ public sealed unsafe partial class SdlWindow : IPresenter
         for (int i = 0; i < changed.Length; i++)
         {
             var r = changed[i];
-            var from = new SDL_Rect { x = r.Left, y = r.Top, w = r.Width, h = r.Height };
-            shown[i] = new SDL_Rect { x = x + r.Left, y = y + r.Top, w = r.Width, h = r.Height };
-            SDL_BlitSurface(picture, &from, target, &shown[i]);
+            shown[i] = new SDL_Rect { x = offsetX + r.Left, y = offsetY + r.Top, w = r.Width, h = r.Height };
         }
 
-        SDL_UpdateWindowSurfaceRects(window, shown, changed.Length);
+        pixels.Show(new ReadOnlySpan<SDL_Rect>(shown, changed.Length));
     }
 
     public void Dispose()
     {
         UpdateTextInput(false);
-        if (picture != null) SDL_DestroySurface(picture);
+        pixels.Dispose();
         SDL_DestroyWindow(window);
         Surface.Dispose();
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
     }
 
-    /// <summary>Wraps the frame's pixels for copying when they were made anew; true when it did.</summary>
-    private bool WrapPicture()
+    /// <summary>Pixels shared with the X server where it can have them, else SDL's window surface.</summary>
+    private static IWindowPixels OpenPixels(SDL_Window* window, ILog log)
     {
-        if (picture != null && picturePixels == Surface.Pixels && picture->w == Surface.PixelWidth && picture->h == Surface.PixelHeight) return false;
-        if (picture != null) SDL_DestroySurface(picture);
-        picture = SDL_CreateSurfaceFrom(Surface.PixelWidth, Surface.PixelHeight, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, Surface.Pixels, Surface.RowBytes);
-        picturePixels = Surface.Pixels;
-        if (picture == null)
+        if (SDL_GetCurrentVideoDriver() == "x11")
         {
-            log.Error($"Cannot show a {Surface.PixelWidth}x{Surface.PixelHeight} picture: {SDL_GetError()}");
-            return false;
+            var properties = SDL_GetWindowProperties(window);
+            var display = SDL_GetPointerProperty(properties, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero);
+            var xid = (nuint)SDL_GetNumberProperty(properties, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+            if (display != IntPtr.Zero && xid != 0 && X11SharedPixels.TryOpen(display, xid, log) is { } shared) return shared;
+            log.Info("The window's pixels go through SDL's window surface");
         }
 
-        // The picture is opaque: a plain copy, no blending.
-        SDL_SetSurfaceBlendMode(picture, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        return true;
+        return new SdlSurfacePixels(window, log);
     }
 
     /// <summary>The design size for the window's shape now, so the frame about to be laid out follows a resize.</summary>
