@@ -24,6 +24,9 @@ public sealed class SaveSystem : Component
     /// <summary>Records a save rewrites from which it writes on a worker rather than in the frame (a deletion near the oldest, say).</summary>
     public const int WriteOnWorkerFrom = 2_000;
 
+    /// <summary>Records read from which the reading worker makes the rewrites' copy ready.</summary>
+    public const int RewriteCopyReadyFrom = 1 << 18;
+
     public const string HistoryKeyPrefix = "history.txt?tag=";
     public const string WordSuffix = "_word", TimeSuffix = "_time", StrengthSuffix = "_strength";
     public const string CustomWordKeyPrefix = "customWords.txt?tag=";
@@ -37,6 +40,13 @@ public sealed class SaveSystem : Component
     // A long rewrite runs on a worker, which owns the history file until it ends; a save asked for
     // meanwhile follows as soon as it has.
     private Task? historyWrite;
+
+    // Where a long rewrite takes its copy of the records, while none uses it. For a long history it is
+    // made and written through on the reading worker, so the frame that asks for a rewrite (a deletion
+    // near the oldest of a million records) copies into memory the process has, instead of faulting in
+    // 24 MB of new pages (about 12 ms).
+    private Word[]? rewriteCopy;
+    private Word[]? writingCopy;
     private bool saveWaiting;
     private bool clearWaiting;
     private int storedCustomCount;
@@ -184,14 +194,17 @@ public sealed class SaveSystem : Component
         }
 
         // The records are taken as they are now; the history may change while the worker writes.
-        var records = new Word[history.Count - from];
-        history.CopyTo(from, records, 0, records.Length);
+        int count = history.Count - from;
+        var copy = rewriteCopy is { } ready && ready.Length >= count ? ready : new Word[count];
+        rewriteCopy = null;
+        writingCopy = copy;
+        history.CopyTo(from, copy, 0, count);
         var log = Log;
         historyWrite = Task.Run(() =>
         {
             var clock = Stopwatch.StartNew();
-            WriteRecords(file, records, from, stored);
-            if (file.Sync()) log.Info($"{HistoryFileName}: {records.Length.ToString(CultureInfo.InvariantCulture)} records from index {from.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
+            WriteRecords(file, copy.AsMemory(0, count), from, stored);
+            if (file.Sync()) log.Info($"{HistoryFileName}: {count.ToString(CultureInfo.InvariantCulture)} records from index {from.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
         });
     }
 
@@ -213,6 +226,8 @@ public sealed class SaveSystem : Component
             Log.Error($"{HistoryFileName} could not be rewritten: {(e as AggregateException)?.InnerException?.Message ?? e.Message}");
         }
         historyWrite = null;
+        if (writingCopy!.Length >= RewriteCopyReadyFrom) rewriteCopy = writingCopy;
+        writingCopy = null;
         if (clearWaiting)
         {
             clearWaiting = false;
@@ -233,7 +248,7 @@ public sealed class SaveSystem : Component
     }
 
     /// <summary>As WriteRecords for many records, a copy of them that the file asks for each row as the sync writes it.</summary>
-    private static void WriteRecords(ISaveFile file, Word[] records, int from, int stored)
+    private static void WriteRecords(ISaveFile file, ReadOnlyMemory<Word> records, int from, int stored)
     {
         file.PutKept(new HistoryRewrite(records, from));
         EndRecords(file, from + records.Length, stored);
@@ -265,6 +280,7 @@ public sealed class SaveSystem : Component
         historyRead = null;
         historyFile = read.File;
         historyRows = read.Rows;
+        rewriteCopy = read.RewriteCopy;
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
         Log.Info($"{HistoryFileName}: {read.Load.Records.Count.ToString(CultureInfo.InvariantCulture)} records taken");
@@ -300,15 +316,24 @@ public sealed class SaveSystem : Component
             file.Sync();
             load = load with { Count = load.Records.Count, Whole = load.Records.Count, Rewritten = true };
         }
-        return new HistoryRead(file, rows, load);
+        return new HistoryRead(file, rows, load, RewriteCopyFor(load.Records.Count));
     }
 
-    private sealed record HistoryRead(ISaveFile File, HistoryRows Rows, HistoryLoad Load);
+    private sealed record HistoryRead(ISaveFile File, HistoryRows Rows, HistoryLoad Load, Word[]? RewriteCopy = null);
+
+    /// <summary>For a long history, room for a rewrite's copy of every record and some added, its pages touched here on the worker.</summary>
+    private static Word[]? RewriteCopyFor(int records)
+    {
+        if (records < RewriteCopyReadyFrom) return null;
+        var copy = new Word[records + records / 8];
+        copy.AsSpan().Clear();
+        return copy;
+    }
 
     private static void PutRecords(ISaveFile file, List<Word> history)
     {
         if (history.Count < WriteOnWorkerFrom) WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
-        else WriteRecords(file, history.ToArray(), 0, 0);
+        else WriteRecords(file, history.ToArray().AsMemory(), 0, 0);
     }
 
     private static void PutRecord(ISaveFile file, Span<char> key, int i, Word record)
