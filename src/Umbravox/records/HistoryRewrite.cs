@@ -8,7 +8,7 @@ namespace Umbravox.Records;
 /// oldest moves every later record down, and the file asks for each row's value as it writes it
 /// instead of holding millions of changed rows. The records are a copy taken when the save was asked for.
 /// </summary>
-public sealed class HistoryRewrite(ReadOnlyMemory<Word> records, int from) : IKeptRows
+public sealed class HistoryRewrite(Word[] records, int from) : IKeptRows
 {
     // A record's rows in the table's key order: "_strength", "_time", "_word".
     private static readonly int[] KindsInKeyOrder = [HistoryRows.Strength, HistoryRows.Time, HistoryRows.Word];
@@ -25,7 +25,7 @@ public sealed class HistoryRewrite(ReadOnlyMemory<Word> records, int from) : IKe
         if (!HistoryRows.Parse(utf8Key, out var index, out var kind)) return false;
         long r = (long)index - from;
         if (r < 0 || r >= records.Length) return false;
-        Set(records.Span[(int)r], kind, value);
+        Set(records[r], kind, value);
         return true;
     }
 
@@ -42,7 +42,7 @@ public sealed class HistoryRewrite(ReadOnlyMemory<Word> records, int from) : IKe
     public void GetValue(int i, IRowValue value)
     {
         var (r, kind) = Row(i);
-        Set(records.Span[r], kind, value);
+        Set(records[r], kind, value);
     }
 
     private static void Set(Word record, int kind, IRowValue value)

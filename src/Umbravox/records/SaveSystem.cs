@@ -24,9 +24,6 @@ public sealed class SaveSystem : Component
     /// <summary>Records a save rewrites from which it writes on a worker rather than in the frame (a deletion near the oldest, say).</summary>
     public const int WriteOnWorkerFrom = 2_000;
 
-    /// <summary>Records read from which the reading worker makes the rewrites' copy ready.</summary>
-    public const int RewriteCopyReadyFrom = 1 << 18;
-
     public const string HistoryKeyPrefix = "history.txt?tag=";
     public const string WordSuffix = "_word", TimeSuffix = "_time", StrengthSuffix = "_strength";
     public const string CustomWordKeyPrefix = "customWords.txt?tag=";
@@ -41,12 +38,13 @@ public sealed class SaveSystem : Component
     // meanwhile follows as soon as it has.
     private Task? historyWrite;
 
-    // Where a long rewrite takes its copy of the records, while none uses it. For a long history it is
-    // made and written through on the reading worker, so the frame that asks for a rewrite (a deletion
-    // near the oldest of a million records) copies into memory the process has, instead of faulting in
-    // 24 MB of new pages (about 12 ms).
-    private Word[]? rewriteCopy;
-    private Word[]? writingCopy;
+    // The copy of the records a long rewrite writes from, while it is taken a stretch a frame; the
+    // worker starts once it is whole, with the count stored before it.
+    private RecordsCopy? rewriteCopy;
+    private int rewriteStored;
+
+    /// <summary>Records a long rewrite copies a frame.</summary>
+    internal int RewriteCopyStretch { get; set; } = RecordsCopy.Stretch;
     private bool saveWaiting;
     private bool clearWaiting;
     private int storedCustomCount;
@@ -112,18 +110,19 @@ public sealed class SaveSystem : Component
         historyRead = Task.Run(() => ReadWordHistory(store, log, now));
     }
 
-    /// <summary>True while a long rewrite of the history file runs on a worker.</summary>
-    public bool IsWritingHistory => historyWrite != null;
+    /// <summary>True while a long rewrite of the history file takes its copy of the records or runs on a worker.</summary>
+    public bool IsWritingHistory => historyWrite != null || rewriteCopy != null;
 
     public override void Update()
     {
+        if (rewriteCopy != null && rewriteCopy.CopyStretch()) StartRewrite();
         if (historyWrite is { IsCompleted: true }) EndHistoryWrite();
 
         // A file that could not be read at start is read as soon as it can be.
-        if (historyWrite == null && historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
+        if (!IsWritingHistory && historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
 
         // One that must be written whole (it went, or could not be opened for writing) is written from the records.
-        if (historyWrite == null && historyFile is { MustBeWrittenWhole: true }) SaveWordHistory(history!);
+        if (!IsWritingHistory && historyFile is { MustBeWrittenWhole: true }) SaveWordHistory(history!);
         if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload()) MergeStoredCustomWords();
     }
 
@@ -134,6 +133,7 @@ public sealed class SaveSystem : Component
 
     public override void OnApplicationQuit()
     {
+        BeforeRecordsMove();
         if (historyWrite != null) EndHistoryWrite(wait: true);
 
         // One last try at a held-back file, so what the session added joins what it holds.
@@ -142,6 +142,7 @@ public sealed class SaveSystem : Component
         if (historyFile is { MustBeWrittenWhole: true })
         {
             SaveWordHistory(history!);
+            BeforeRecordsMove();
             if (historyWrite != null) EndHistoryWrite(wait: true);
         }
 
@@ -168,7 +169,7 @@ public sealed class SaveSystem : Component
     /// </summary>
     public void SaveWordHistory(List<Word> history)
     {
-        if (historyWrite != null)
+        if (IsWritingHistory)
         {
             saveWaiting = true;
             return;
@@ -194,17 +195,32 @@ public sealed class SaveSystem : Component
         }
 
         // The records are taken as they are now; the history may change while the worker writes.
-        int count = history.Count - from;
-        var copy = rewriteCopy is { } ready && ready.Length >= count ? ready : new Word[count];
+        rewriteCopy = new RecordsCopy(history, from, RewriteCopyStretch);
+        rewriteStored = stored;
+        if (rewriteCopy.CopyStretch()) StartRewrite();
+    }
+
+    /// <summary>The records are about to move (a deletion, a clear): a copy still being taken of them is finished first, and its rewrite started.</summary>
+    public void BeforeRecordsMove()
+    {
+        if (rewriteCopy == null) return;
+        rewriteCopy.Finish();
+        StartRewrite();
+    }
+
+    /// <summary>Hands the whole copy to a worker, which owns the history file until it has written it.</summary>
+    private void StartRewrite()
+    {
+        var file = HistoryFile;
+        var records = rewriteCopy!.Records;
+        int from = rewriteCopy.From, stored = rewriteStored;
         rewriteCopy = null;
-        writingCopy = copy;
-        history.CopyTo(from, copy, 0, count);
         var log = Log;
         historyWrite = Task.Run(() =>
         {
             var clock = Stopwatch.StartNew();
-            WriteRecords(file, copy.AsMemory(0, count), from, stored);
-            if (file.Sync()) log.Info($"{HistoryFileName}: {count.ToString(CultureInfo.InvariantCulture)} records from index {from.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
+            WriteRecords(file, records, from, stored);
+            if (file.Sync()) log.Info($"{HistoryFileName}: {records.Length.ToString(CultureInfo.InvariantCulture)} records from index {from.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
         });
     }
 
@@ -226,8 +242,6 @@ public sealed class SaveSystem : Component
             Log.Error($"{HistoryFileName} could not be rewritten: {(e as AggregateException)?.InnerException?.Message ?? e.Message}");
         }
         historyWrite = null;
-        if (writingCopy!.Length >= RewriteCopyReadyFrom) rewriteCopy = writingCopy;
-        writingCopy = null;
         if (clearWaiting)
         {
             clearWaiting = false;
@@ -236,7 +250,9 @@ public sealed class SaveSystem : Component
         if (!saveWaiting) return;
         saveWaiting = false;
         SaveWordHistory(history!);
-        if (wait && historyWrite != null) EndHistoryWrite(wait: true);
+        if (!wait) return;
+        BeforeRecordsMove();
+        if (historyWrite != null) EndHistoryWrite(wait: true);
     }
 
     /// <summary>Puts the records under the indexes from "from" on and the count they end at, and removes the keys from there up to stored.</summary>
@@ -248,7 +264,7 @@ public sealed class SaveSystem : Component
     }
 
     /// <summary>As WriteRecords for many records, a copy of them that the file asks for each row as the sync writes it.</summary>
-    private static void WriteRecords(ISaveFile file, ReadOnlyMemory<Word> records, int from, int stored)
+    private static void WriteRecords(ISaveFile file, Word[] records, int from, int stored)
     {
         file.PutKept(new HistoryRewrite(records, from));
         EndRecords(file, from + records.Length, stored);
@@ -280,7 +296,6 @@ public sealed class SaveSystem : Component
         historyRead = null;
         historyFile = read.File;
         historyRows = read.Rows;
-        rewriteCopy = read.RewriteCopy;
         history = read.Load.Records;
         TakeStoredHistory(read.Load, atStart: true);
         Log.Info($"{HistoryFileName}: {read.Load.Records.Count.ToString(CultureInfo.InvariantCulture)} records taken");
@@ -316,24 +331,15 @@ public sealed class SaveSystem : Component
             file.Sync();
             load = load with { Count = load.Records.Count, Whole = load.Records.Count, Rewritten = true };
         }
-        return new HistoryRead(file, rows, load, RewriteCopyFor(load.Records.Count));
+        return new HistoryRead(file, rows, load);
     }
 
-    private sealed record HistoryRead(ISaveFile File, HistoryRows Rows, HistoryLoad Load, Word[]? RewriteCopy = null);
-
-    /// <summary>For a long history, room for a rewrite's copy of every record and some added, its pages touched here on the worker.</summary>
-    private static Word[]? RewriteCopyFor(int records)
-    {
-        if (records < RewriteCopyReadyFrom) return null;
-        var copy = new Word[records + records / 8];
-        copy.AsSpan().Clear();
-        return copy;
-    }
+    private sealed record HistoryRead(ISaveFile File, HistoryRows Rows, HistoryLoad Load);
 
     private static void PutRecords(ISaveFile file, List<Word> history)
     {
         if (history.Count < WriteOnWorkerFrom) WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
-        else WriteRecords(file, history.ToArray().AsMemory(), 0, 0);
+        else WriteRecords(file, history.ToArray(), 0, 0);
     }
 
     private static void PutRecord(ISaveFile file, Span<char> key, int i, Word record)
@@ -361,6 +367,7 @@ public sealed class SaveSystem : Component
     /// <summary>The held-back history file could be read at last: its records go before the session's, and all are saved.</summary>
     private void MergeStoredHistory()
     {
+        BeforeRecordsMove();
         var file = HistoryFile;
         var load = HistoryFileReader.Read(file, Platform.Clock.Now, historyRows);
         historyRows?.Release();
@@ -377,7 +384,7 @@ public sealed class SaveSystem : Component
     public void DeleteWordHistory()
     {
         // A rewrite still running owns the file: the file is emptied as soon as it ends, and saves asked meanwhile follow.
-        if (historyWrite != null)
+        if (IsWritingHistory)
         {
             clearWaiting = true;
             saveWaiting = false;

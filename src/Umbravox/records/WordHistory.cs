@@ -196,6 +196,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         var list = history;
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)list.Count, nameof(index));
+        SaveSystem.get.BeforeRecordsMove();
         list.RemoveAt(index);
         if (index < shownCount) shownCount--;
         textEntries?.Text = list.Count.ToString(CultureInfo.InvariantCulture);
@@ -232,6 +233,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
             myScroller?.Reload();
             return;
         }
+        SaveSystem.get.BeforeRecordsMove();
         history.Clear();
         if (textEntries != null) textEntries.Text = "0";
         SaveSystem.get.DeleteWordHistory();

@@ -67,11 +67,16 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal([.. Enumerable.Range(0, Records).Where(i => i != Records - 2).Select(i => "W" + i), "NEW"], saved);
     }
 
-    [Fact]
-    public void ADeletionNearTheOldestShowsAtOnceIsWrittenOnAWorkerAndLaterSavesFollowItWhole()
+    // The records a rewrite copies a frame: all at once, or a few frames' worth with changes between them.
+    public static TheoryData<int> Stretches => new() { RecordsCopy.Stretch, 1_000 };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void ADeletionNearTheOldestShowsAtOnceIsWrittenOnAWorkerAndLaterSavesFollowItWhole(int stretch)
     {
         Prefill(folder.Path, Records);
         var app = Started(folder.Path);
+        SaveSystem.get.RewriteCopyStretch = stretch;
         var history = WordHistory.get;
         Panels.Instance.OnButtonOpenWordHistory();
         app.Step();
@@ -83,6 +88,7 @@ public sealed class LongHistoryTests : IDisposable
         // Saves and deletions while it writes go to the file after it, in the order they came.
         history.AddWord("DURING", Start.AddDays(30), 0.5f);
         history.SaveWords();
+        app.Step();
         history.DeleteRecord(0);
         app.Step(2);
         app.StepUntil(() => !SaveSystem.get.IsWritingHistory, "the rewrite written");
@@ -130,11 +136,13 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal(["AFTER"], SavedState.Read(folder.Path).History.Select(r => r.Word));
     }
 
-    [Fact]
-    public void QuittingDuringARewriteWaitsForItAndKeepsWhatCameAfter()
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void QuittingDuringARewriteWaitsForItAndKeepsWhatCameAfter(int stretch)
     {
         Prefill(folder.Path, Records);
         var app = Started(folder.Path);
+        SaveSystem.get.RewriteCopyStretch = stretch;
         var history = WordHistory.get;
         history.DeleteRecord(0);
         history.AddWord("LAST", Start.AddDays(30), 0.5f);

@@ -187,7 +187,7 @@ public sealed class KeptRowsTests : IDisposable
 
             // Record 0 deleted as the app does it, with one change made before the set and some after it.
             file.PutString(SaveSystem.WordKey(10), "BEFORE");
-            file.PutKept(new HistoryRewrite(Enumerable.Range(1, 2999).Select(Record).ToArray(), 0));
+            file.PutKept(new HistoryRewrite([.. Enumerable.Range(1, 2999).Select(Record)], 0));
             file.PutString(SaveSystem.WordKey(20), "AFTER");
             file.PutInt(SaveSystem.CountKey, 2999);
             foreach (var key in new[] { SaveSystem.WordKey(2999), SaveSystem.TimeKey(2999), SaveSystem.StrengthKey(2999) }) file.Remove(key);
@@ -232,7 +232,7 @@ public sealed class KeptRowsTests : IDisposable
             if (whole) file.Clear();
 
             // Records 50 to 2549 over a file that holds 0 to 99: most of their keys are new.
-            file.PutKept(new HistoryRewrite(Enumerable.Range(50, 2500).Select(i => Record(i + 1)).ToArray(), 50));
+            file.PutKept(new HistoryRewrite([.. Enumerable.Range(50, 2500).Select(i => Record(i + 1))], 50));
             file.PutInt(SaveSystem.CountKey, 2550);
             Assert.True(file.Sync());
             file.Close();
@@ -252,7 +252,7 @@ public sealed class KeptRowsTests : IDisposable
     [Fact]
     public void ARowSetNamesItsRowsInTheTablesKeyOrder()
     {
-        var set = new HistoryRewrite(Enumerable.Range(0, 1200).Select(Record).ToArray(), 95);
+        var set = new HistoryRewrite([.. Enumerable.Range(0, 1200).Select(Record)], 95);
         var previous = Array.Empty<byte>();
         Span<byte> key = stackalloc byte[KeyValueContent.KeyBytes];
         var value = new RowValue();
