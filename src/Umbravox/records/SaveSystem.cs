@@ -53,10 +53,11 @@ public sealed class SaveSystem : Component
     private bool historyNeedsClean;
     private bool customNeedsClean;
 
-    // The history file is opened and its records read on a worker from the first frame on: 100,000s of
-    // records take a good part of a second, and nothing on screen needs them until a word is logged or
-    // the history is opened. Whoever needs them first waits for the read.
+    // The history file is opened and its records read on a worker once the first frame is out: 100,000s
+    // of records take a good part of a second, and nothing on screen needs them until a word is logged
+    // or the history is opened. Whoever needs them first waits for the read (starting it if need be).
     private Task<HistoryRead>? historyRead;
+    private bool historyReadStarted;
 
     // The newest records, read apart in a few milliseconds, for the history screen to list meanwhile.
     private Task<HistoryPreview?>? historyPeek;
@@ -104,9 +105,26 @@ public sealed class SaveSystem : Component
     {
         fileCustomWords = Platform.SaveFiles.Open(CustomWordsFileName);
         var store = Platform.SaveFiles;
+        historyPeek = Task.Run(() => HistoryPreview.Read(store, PreviewRecords));
+
+        // Its threads beside the first frame made that frame longer by a millisecond or more.
+        StartRoutine(ReadWordHistoryAfterTheFirstFrame());
+    }
+
+    private IEnumerator<IWait?> ReadWordHistoryAfterTheFirstFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        StartWordHistoryRead();
+    }
+
+    /// <summary>Starts the history's read on a worker, once.</summary>
+    private void StartWordHistoryRead()
+    {
+        if (historyReadStarted) return;
+        historyReadStarted = true;
+        var store = Platform.SaveFiles;
         var log = Log;
         var now = Platform.Clock.Now;
-        historyPeek = Task.Run(() => HistoryPreview.Read(store, PreviewRecords));
         historyRead = Task.Run(() => ReadWordHistory(store, log, now));
     }
 
@@ -292,7 +310,8 @@ public sealed class SaveSystem : Component
     /// </summary>
     public List<Word> LoadWordHistory()
     {
-        var read = (historyRead ?? throw new InvalidOperationException("The history is read once, after Awake.")).GetAwaiter().GetResult();
+        StartWordHistoryRead();
+        var read = (historyRead ?? throw new InvalidOperationException("The history is read once.")).GetAwaiter().GetResult();
         historyRead = null;
         historyFile = read.File;
         historyRows = read.Rows;
