@@ -145,7 +145,7 @@ public static class HistoryScaleRun
 
         long allocated = GC.GetTotalAllocatedBytes(precise: true);
         var delete = Stopwatch.StartNew();
-        history.DeleteRecord(history.history[0]);
+        history.DeleteRecord(0);
         double call = delete.Elapsed.TotalMilliseconds;
         double longest = call;
         while (IsWriting())

@@ -109,9 +109,10 @@ internal static class EntryReader
             try
             {
                 using var rows = SqliteRows.Prepare(db, Select, directCalls);
+                var texts = new RepeatedTexts();
                 while (rows.Read())
                 {
-                    var problem = ReadRow(rows, out var value, out var keep);
+                    var problem = ReadRow(rows, texts, out var value, out var keep);
                     if (keep) content.Load(rows.Utf8(0), value);
                     if (problem is not null) Note(problem);
                 }
@@ -134,10 +135,11 @@ internal static class EntryReader
             try
             {
                 using var rows = SqliteRows.Prepare(db, Select, directCalls);
+                var texts = new RepeatedTexts();
                 var batch = spare.Take(stop.Token);
                 while (rows.Read())
                 {
-                    var problem = ReadRow(rows, out var value, out var keep);
+                    var problem = ReadRow(rows, texts, out var value, out var keep);
                     if (problem is not null) Note(problem);
                     if (!keep) continue;
                     batch.Add(rows.Utf8(0), value);
@@ -185,16 +187,17 @@ internal static class EntryReader
     /// Decodes the current row's value; returns what is wrong with the row, or null. keep: the value
     /// is usable as decoded (a text too long to hold is kept cut short, and still counts as damage).
     /// </summary>
-    private static string? ReadRow(SqliteRows rows, out StoredValue value, out bool keep)
+    private static string? ReadRow(SqliteRows rows, RepeatedTexts texts, out StoredValue value, out bool keep)
     {
         keep = false;
-        var problem = ReadRow(rows, out value);
+        var problem = ReadRow(rows, out value, texts);
         if (problem is null) keep = true;
         else if (value.Type == StoredType.Text && value.Text is not null) keep = true;
         return problem;
     }
 
-    internal static string? ReadRow(SqliteRows rows, out StoredValue value)
+    /// <summary>As ReadRow above; texts, when given, makes each repeated short text once.</summary>
+    internal static string? ReadRow(SqliteRows rows, out StoredValue value, RepeatedTexts? texts = null)
     {
         value = default;
         if (rows.Type(0) != raw.SQLITE_TEXT) return "an entry has a key that is not text";
@@ -232,7 +235,7 @@ internal static class EntryReader
                 value = StoredValue.FromText(Encoding.UTF8.GetString(utf8[..cut]));
                 return $"entry \"{Key(rows)}\" holds a text of {utf8.Length} bytes, cut to {cut}";
             }
-            value = StoredValue.FromText(Encoding.UTF8.GetString(utf8));
+            value = StoredValue.FromText(texts?.Get(utf8) ?? Encoding.UTF8.GetString(utf8));
         }
         else if (type.SequenceEqual("datetime"u8))
         {

@@ -82,7 +82,7 @@ public static class HistoryFileReader
         if (timeless.Count > 0)
         {
             var first = records.Count > timeless.Count ? records[timeless.Count].time : fallbackTime;
-            foreach (var t in timeless) records[t].time = first;
+            foreach (var t in timeless) records[t] = records[t] with { time = first };
         }
 
         return new HistoryLoad(records, count ?? records.Count, whole, problems);

@@ -13,8 +13,10 @@ namespace Umbravox.Records;
 /// </summary>
 public sealed class HistoryRows : IRowKeeper
 {
-    // Records per block: a file read in key order fills blocks in no order of index.
-    private const int BlockSize = 1024;
+    // Records per block: a file read in key order fills blocks in no order of index. A block of 4096
+    // rows (96 KB) lies with the large objects, so the collections that run while a million records
+    // are read neither copy the blocks nor walk them: they stop the app's frames for less.
+    private const int BlockSize = 4096;
 
     /// <summary>The kinds of a record's rows, as Parse gives them.</summary>
     internal const int Word = 0, Time = 1, Strength = 2;
@@ -23,12 +25,13 @@ public sealed class HistoryRows : IRowKeeper
     /// <summary>The suffix of each kind of row.</summary>
     internal static readonly string[] Suffixes = [SaveSystem.WordSuffix, SaveSystem.TimeSuffix, SaveSystem.StrengthSuffix];
 
-    private readonly Dictionary<int, HistoryRowBlock> blocks = [];
+    private readonly Dictionary<int, HistoryRow[]> blocks = [];
 
     // Most records share their word with many others (a word list of hundreds): one string per word
     // is kept, so a million records do not hold a million copies, nor a collection promote them.
     private const int WordsShared = 1 << 16;
-    private readonly Dictionary<string, string> words = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> shared = new(StringComparer.Ordinal);
+    private readonly List<string> words = [];
 
     /// <summary>Rows taken.</summary>
     public int Count { get; private set; }
@@ -42,7 +45,7 @@ public sealed class HistoryRows : IRowKeeper
             {
                 for (int i = 0; i < BlockSize; i++)
                 {
-                    if (block.Has[i] != 0) yield return number * BlockSize + i;
+                    if (block[i].Has != 0) yield return number * BlockSize + i;
                 }
             }
         }
@@ -53,23 +56,27 @@ public sealed class HistoryRows : IRowKeeper
     public bool TakeText(ReadOnlySpan<byte> utf8Key, string value)
     {
         if (!Take(utf8Key, Word, out var block, out var i)) return false;
-        if (words.TryGetValue(value, out var shared)) value = shared;
-        else if (words.Count < WordsShared) words.Add(value, value);
-        block.Words[i] = value;
+        if (!shared.TryGetValue(value, out var number))
+        {
+            number = words.Count;
+            words.Add(value);
+            if (shared.Count < WordsShared) shared.Add(value, number);
+        }
+        block[i].Word = number;
         return true;
     }
 
     public bool TakeFloat(ReadOnlySpan<byte> utf8Key, float value)
     {
         if (!Take(utf8Key, Strength, out var block, out var i)) return false;
-        block.Strengths[i] = value;
+        block[i].Strength = value;
         return true;
     }
 
     public bool TakeDateTime(ReadOnlySpan<byte> utf8Key, DateTime value)
     {
         if (!Take(utf8Key, Time, out var block, out var i)) return false;
-        block.Ticks[i] = value.Ticks;
+        block[i].Ticks = value.Ticks;
         return true;
     }
 
@@ -80,6 +87,8 @@ public sealed class HistoryRows : IRowKeeper
     {
         blocks.Clear();
         blocks.TrimExcess();
+        shared.Clear();
+        shared.TrimExcess();
         words.Clear();
         words.TrimExcess();
         Count = 0;
@@ -87,7 +96,7 @@ public sealed class HistoryRows : IRowKeeper
 
     public bool TryGetWord(int index, [NotNullWhen(true)] out string? word)
     {
-        word = Find(index, Word, out var block, out var i) ? block.Words[i] : null;
+        word = Find(index, Word, out var block, out var i) ? words[block[i].Word] : null;
         return word is not null;
     }
 
@@ -95,7 +104,7 @@ public sealed class HistoryRows : IRowKeeper
     {
         time = default;
         if (!Find(index, Time, out var block, out var i)) return false;
-        time = new DateTime(block.Ticks[i], DateTimeKind.Local);
+        time = new DateTime(block[i].Ticks, DateTimeKind.Local);
         return true;
     }
 
@@ -103,21 +112,21 @@ public sealed class HistoryRows : IRowKeeper
     {
         strength = 0;
         if (!Find(index, Strength, out var block, out var i)) return false;
-        strength = block.Strengths[i];
+        strength = block[i].Strength;
         return true;
     }
 
     /// <summary>True when a row of any kind was taken for the index.</summary>
-    public bool Has(int index) => blocks.TryGetValue(index / BlockSize, out var block) && block.Has[index % BlockSize] != 0;
+    public bool Has(int index) => blocks.TryGetValue(index / BlockSize, out var block) && block[index % BlockSize].Has != 0;
 
-    private bool Find(int index, int kind, [NotNullWhen(true)] out HistoryRowBlock? block, out int i)
+    private bool Find(int index, int kind, [NotNullWhen(true)] out HistoryRow[]? block, out int i)
     {
         i = index % BlockSize;
-        return blocks.TryGetValue(index / BlockSize, out block) && (block.Has[i] & (1 << kind)) != 0;
+        return blocks.TryGetValue(index / BlockSize, out block) && (block[i].Has & (1 << kind)) != 0;
     }
 
     /// <summary>Where a row of that kind under the key goes; false when it is not taken.</summary>
-    private bool Take(ReadOnlySpan<byte> key, int kind, out HistoryRowBlock block, out int i)
+    private bool Take(ReadOnlySpan<byte> key, int kind, out HistoryRow[] block, out int i)
     {
         block = null!;
         i = 0;
@@ -128,11 +137,11 @@ public sealed class HistoryRows : IRowKeeper
             // A block for a new stretch of indexes only where the rows so far make it plausible: a few
             // rows under scattered huge indexes stay in the file instead of costing a block each.
             if (blocks.Count >= 16 + Count / BlockSize) return false;
-            blocks.Add(number, found = new HistoryRowBlock(BlockSize));
+            blocks.Add(number, found = new HistoryRow[BlockSize]);
         }
         block = found;
         i = index % BlockSize;
-        block.Has[i] |= (byte)(1 << kind);
+        block[i].Has |= (byte)(1 << kind);
         Count++;
         return true;
     }

@@ -37,6 +37,14 @@ public sealed class SaveSystem : Component
     // A long rewrite runs on a worker, which owns the history file until it ends; a save asked for
     // meanwhile follows as soon as it has.
     private Task? historyWrite;
+
+    // The copy of the records a long rewrite writes from, while it is taken a stretch a frame; the
+    // worker starts once it is whole, with the count stored before it.
+    private RecordsCopy? rewriteCopy;
+    private int rewriteStored;
+
+    /// <summary>Records a long rewrite copies a frame.</summary>
+    internal int RewriteCopyStretch { get; set; } = RecordsCopy.Stretch;
     private bool saveWaiting;
     private bool clearWaiting;
     private int storedCustomCount;
@@ -45,10 +53,11 @@ public sealed class SaveSystem : Component
     private bool historyNeedsClean;
     private bool customNeedsClean;
 
-    // The history file is opened and its records read on a worker from the first frame on: 100,000s of
-    // records take a good part of a second, and nothing on screen needs them until a word is logged or
-    // the history is opened. Whoever needs them first waits for the read.
+    // The history file is opened and its records read on a worker once the first frame is out: 100,000s
+    // of records take a good part of a second, and nothing on screen needs them until a word is logged
+    // or the history is opened. Whoever needs them first waits for the read (starting it if need be).
     private Task<HistoryRead>? historyRead;
+    private bool historyReadStarted;
 
     // The newest records, read apart in a few milliseconds, for the history screen to list meanwhile.
     private Task<HistoryPreview?>? historyPeek;
@@ -96,24 +105,42 @@ public sealed class SaveSystem : Component
     {
         fileCustomWords = Platform.SaveFiles.Open(CustomWordsFileName);
         var store = Platform.SaveFiles;
+        historyPeek = Task.Run(() => HistoryPreview.Read(store, PreviewRecords));
+
+        // Its threads beside the first frame made that frame longer by a millisecond or more.
+        StartRoutine(ReadWordHistoryAfterTheFirstFrame());
+    }
+
+    private IEnumerator<IWait?> ReadWordHistoryAfterTheFirstFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        StartWordHistoryRead();
+    }
+
+    /// <summary>Starts the history's read on a worker, once.</summary>
+    private void StartWordHistoryRead()
+    {
+        if (historyReadStarted) return;
+        historyReadStarted = true;
+        var store = Platform.SaveFiles;
         var log = Log;
         var now = Platform.Clock.Now;
-        historyPeek = Task.Run(() => HistoryPreview.Read(store, PreviewRecords));
         historyRead = Task.Run(() => ReadWordHistory(store, log, now));
     }
 
-    /// <summary>True while a long rewrite of the history file runs on a worker.</summary>
-    public bool IsWritingHistory => historyWrite != null;
+    /// <summary>True while a long rewrite of the history file takes its copy of the records or runs on a worker.</summary>
+    public bool IsWritingHistory => historyWrite != null || rewriteCopy != null;
 
     public override void Update()
     {
+        if (rewriteCopy != null && rewriteCopy.CopyStretch()) StartRewrite();
         if (historyWrite is { IsCompleted: true }) EndHistoryWrite();
 
         // A file that could not be read at start is read as soon as it can be.
-        if (historyWrite == null && historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
+        if (!IsWritingHistory && historyFile is { IsHeldBack: true } held && held.TryReload()) MergeStoredHistory();
 
         // One that must be written whole (it went, or could not be opened for writing) is written from the records.
-        if (historyWrite == null && historyFile is { MustBeWrittenWhole: true }) SaveWordHistory(history!);
+        if (!IsWritingHistory && historyFile is { MustBeWrittenWhole: true }) SaveWordHistory(history!);
         if (fileCustomWords is { IsHeldBack: true } custom && custom.TryReload()) MergeStoredCustomWords();
     }
 
@@ -124,6 +151,7 @@ public sealed class SaveSystem : Component
 
     public override void OnApplicationQuit()
     {
+        BeforeRecordsMove();
         if (historyWrite != null) EndHistoryWrite(wait: true);
 
         // One last try at a held-back file, so what the session added joins what it holds.
@@ -132,6 +160,7 @@ public sealed class SaveSystem : Component
         if (historyFile is { MustBeWrittenWhole: true })
         {
             SaveWordHistory(history!);
+            BeforeRecordsMove();
             if (historyWrite != null) EndHistoryWrite(wait: true);
         }
 
@@ -158,7 +187,7 @@ public sealed class SaveSystem : Component
     /// </summary>
     public void SaveWordHistory(List<Word> history)
     {
-        if (historyWrite != null)
+        if (IsWritingHistory)
         {
             saveWaiting = true;
             return;
@@ -184,8 +213,26 @@ public sealed class SaveSystem : Component
         }
 
         // The records are taken as they are now; the history may change while the worker writes.
-        var records = new Word[history.Count - from];
-        history.CopyTo(from, records, 0, records.Length);
+        rewriteCopy = new RecordsCopy(history, from, RewriteCopyStretch);
+        rewriteStored = stored;
+        if (rewriteCopy.CopyStretch()) StartRewrite();
+    }
+
+    /// <summary>The records are about to move (a deletion, a clear): a copy still being taken of them is finished first, and its rewrite started.</summary>
+    public void BeforeRecordsMove()
+    {
+        if (rewriteCopy == null) return;
+        rewriteCopy.Finish();
+        StartRewrite();
+    }
+
+    /// <summary>Hands the whole copy to a worker, which owns the history file until it has written it.</summary>
+    private void StartRewrite()
+    {
+        var file = HistoryFile;
+        var records = rewriteCopy!.Records;
+        int from = rewriteCopy.From, stored = rewriteStored;
+        rewriteCopy = null;
         var log = Log;
         historyWrite = Task.Run(() =>
         {
@@ -221,7 +268,9 @@ public sealed class SaveSystem : Component
         if (!saveWaiting) return;
         saveWaiting = false;
         SaveWordHistory(history!);
-        if (wait && historyWrite != null) EndHistoryWrite(wait: true);
+        if (!wait) return;
+        BeforeRecordsMove();
+        if (historyWrite != null) EndHistoryWrite(wait: true);
     }
 
     /// <summary>Puts the records under the indexes from "from" on and the count they end at, and removes the keys from there up to stored.</summary>
@@ -261,7 +310,8 @@ public sealed class SaveSystem : Component
     /// </summary>
     public List<Word> LoadWordHistory()
     {
-        var read = (historyRead ?? throw new InvalidOperationException("The history is read once, after Awake.")).GetAwaiter().GetResult();
+        StartWordHistoryRead();
+        var read = (historyRead ?? throw new InvalidOperationException("The history is read once.")).GetAwaiter().GetResult();
         historyRead = null;
         historyFile = read.File;
         historyRows = read.Rows;
@@ -336,6 +386,7 @@ public sealed class SaveSystem : Component
     /// <summary>The held-back history file could be read at last: its records go before the session's, and all are saved.</summary>
     private void MergeStoredHistory()
     {
+        BeforeRecordsMove();
         var file = HistoryFile;
         var load = HistoryFileReader.Read(file, Platform.Clock.Now, historyRows);
         historyRows?.Release();
@@ -352,7 +403,7 @@ public sealed class SaveSystem : Component
     public void DeleteWordHistory()
     {
         // A rewrite still running owns the file: the file is emptied as soon as it ends, and saves asked meanwhile follow.
-        if (historyWrite != null)
+        if (IsWritingHistory)
         {
             clearWaiting = true;
             saveWaiting = false;

@@ -7,6 +7,7 @@ namespace Umbravox.Records;
 public sealed class WordCellView : Component
 {
     private Word? _word;
+    private int row;
 
     public Label? textWord;
     public Label? textTime;
@@ -16,10 +17,11 @@ public sealed class WordCellView : Component
     /// <summary>The record the row shows.</summary>
     public Word? Record => _word;
 
-    /// <summary>Shows the record, its texts in the device's culture taken from texts.</summary>
-    public void SetData(Word record, WordRowTexts texts)
+    /// <summary>Shows the record in the list's row, its texts in the device's culture taken from texts.</summary>
+    public void SetData(int listRow, Word record, WordRowTexts texts)
     {
         _word = record;
+        row = listRow;
         var (time, strength) = texts.For(record, Platform.Device.Culture);
         if (textWord != null) textWord.Text = record.word;
         if (textTime != null) textTime.Text = time;
@@ -39,6 +41,6 @@ public sealed class WordCellView : Component
 
     public void OnButtonDelete()
     {
-        if (_word != null) WordHistory.get.DeleteRecord(_word);
+        if (_word is { } shown) WordHistory.get.DeleteRow(row, shown);
     }
 }

@@ -21,11 +21,11 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     private int shownCount;
     private bool showWhenRead;
 
-    // While the whole history is still being read: the newest records read apart, those of them still
-    // listed (newest last), and those deleted meanwhile, which leave the history once it is taken.
+    // While the whole history is still being read: the newest records read apart, the places in it of
+    // those still listed (newest last) and of those deleted meanwhile, which leave the history once it is taken.
     private HistoryPreview? preview;
-    private List<Word>? previewShown;
-    private readonly List<Word> deletedEarly = [];
+    private List<int>? previewShown;
+    private readonly List<int> deletedEarly = [];
     private bool clearWhenRead;
     private bool listedLogged;
 
@@ -95,9 +95,10 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         var first = preview!.FirstIndex;
         bool removed = false;
-        foreach (var (index, record) in deletedEarly.Select(w => (first + Array.IndexOf(preview.Newest, w), w)).OrderByDescending(d => d.Item1))
+        foreach (var place in deletedEarly.OrderDescending())
         {
-            if (index >= taken.Count || !HistoryPreview.Same(taken[index], record))
+            int index = first + place;
+            if (index >= taken.Count || !HistoryPreview.Same(taken[index], preview.Newest[place]))
             {
                 Log.Warning($"A record deleted before the history was read is not where it was shown ({index.ToString(CultureInfo.InvariantCulture)}); it stays.");
                 continue;
@@ -142,7 +143,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         showWhenRead = records == null;
         if (showWhenRead) preview ??= SaveSystem.get.HistoryPreview;
-        previewShown = showWhenRead && preview != null ? [.. preview.Newest.Where(w => !clearWhenRead && !deletedEarly.Contains(w))] : null;
+        previewShown = showWhenRead && preview != null ? [.. Enumerable.Range(0, clearWhenRead ? 0 : preview.Newest.Length).Except(deletedEarly)] : null;
         loadingIndicator?.SetShown(showWhenRead && preview == null);
         shownCount = records?.Count ?? (preview != null && !clearWhenRead ? preview.Count - deletedEarly.Count : 0);
         textEntries?.Text = showWhenRead && preview == null ? "" : shownCount.ToString(CultureInfo.InvariantCulture);
@@ -166,39 +167,42 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
 
     public void OnButtonExport() => SocialManager.get.ExportHistory();
 
-    /// <summary>Removes that very record from the history, the list and the file; the list keeps its scroll position.</summary>
-    public void DeleteRecord(Word record)
+    /// <summary>
+    /// Removes the record a row of the list shows (shown: as it was filled in) from the history, the
+    /// list and the file; the list keeps its scroll position. Records are values, so the row tells which
+    /// of two equal ones it is; a row no longer showing that record deletes nothing.
+    /// </summary>
+    public void DeleteRow(int row, Word shown)
     {
-        if (records == null)
+        if (records != null)
         {
-            // Listed from the preview: it goes from the history as soon as that is read.
-            if (previewShown?.Remove(record) != true) return;
-            deletedEarly.Add(record);
-            shownCount--;
-            textEntries?.Text = shownCount.ToString(CultureInfo.InvariantCulture);
-            myScroller?.Reload(keepOffset: true);
+            if ((uint)row < (uint)shownCount && records[shownCount - 1 - row] == shown) DeleteRecord(shownCount - 1 - row);
             return;
         }
-        int index = IndexOf(record);
-        if (index < 0) return;
-        history.RemoveAt(index);
+
+        // Listed from the preview: it goes from the history as soon as that is read.
+        if (previewShown == null || (uint)row >= (uint)previewShown.Count) return;
+        int at = previewShown.Count - 1 - row;
+        if (preview!.Newest[previewShown[at]] != shown) return;
+        deletedEarly.Add(previewShown[at]);
+        previewShown.RemoveAt(at);
+        shownCount--;
+        textEntries?.Text = shownCount.ToString(CultureInfo.InvariantCulture);
+        myScroller?.Reload(keepOffset: true);
+    }
+
+    /// <summary>Removes the record at index (oldest first) from the history, the list and the file; the list keeps its scroll position.</summary>
+    public void DeleteRecord(int index)
+    {
+        var list = history;
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)list.Count, nameof(index));
+        SaveSystem.get.BeforeRecordsMove();
+        list.RemoveAt(index);
         if (index < shownCount) shownCount--;
-        textEntries?.Text = history.Count.ToString(CultureInfo.InvariantCulture);
+        textEntries?.Text = list.Count.ToString(CultureInfo.InvariantCulture);
         myScroller?.Reload(keepOffset: true);
         SaveSystem.get.NoteRecordRemoved(index);
         SaveWords();
-    }
-
-    /// <summary>Where that very record lies, searched from both ends at once: a record near either end is found at once.</summary>
-    private int IndexOf(Word record)
-    {
-        var list = history;
-        for (int low = 0, high = list.Count - 1; low <= high; low++, high--)
-        {
-            if (ReferenceEquals(list[high], record)) return high;
-            if (ReferenceEquals(list[low], record)) return low;
-        }
-        return -1;
     }
 
     public int GetNumberOfRows() => shownCount;
@@ -211,8 +215,8 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
     {
         var cell = row.Get<WordCellView>();
         if (cell == null) return;
-        if (records != null) cell.SetData(records[shownCount - 1 - index], rowTexts);
-        else if (previewShown != null && index < previewShown.Count) cell.SetData(previewShown[previewShown.Count - 1 - index], rowTexts);
+        if (records != null) cell.SetData(index, records[shownCount - 1 - index], rowTexts);
+        else if (previewShown != null && index < previewShown.Count) cell.SetData(index, preview!.Newest[previewShown[previewShown.Count - 1 - index]], rowTexts);
         else cell.SetWaiting();
     }
 
@@ -229,6 +233,7 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
             myScroller?.Reload();
             return;
         }
+        SaveSystem.get.BeforeRecordsMove();
         history.Clear();
         if (textEntries != null) textEntries.Text = "0";
         SaveSystem.get.DeleteWordHistory();

@@ -58,7 +58,7 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal(4, file.Engine.LastSyncWrites);
 
         // Near the newest: the few records after it are written in the frame, three keys each.
-        history.DeleteRecord(history.history[^3]);
+        history.DeleteRecord(history.history.Count - 3);
         Assert.False(SaveSystem.get.IsWritingHistory);
         Assert.Equal(2 * 3 + 1 + 3, file.Engine.LastSyncWrites);
 
@@ -67,23 +67,29 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal([.. Enumerable.Range(0, Records).Where(i => i != Records - 2).Select(i => "W" + i), "NEW"], saved);
     }
 
-    [Fact]
-    public void ADeletionNearTheOldestShowsAtOnceIsWrittenOnAWorkerAndLaterSavesFollowItWhole()
+    // The records a rewrite copies a frame: all at once, or a few frames' worth with changes between them.
+    public static TheoryData<int> Stretches => new() { RecordsCopy.Stretch, 1_000 };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void ADeletionNearTheOldestShowsAtOnceIsWrittenOnAWorkerAndLaterSavesFollowItWhole(int stretch)
     {
         Prefill(folder.Path, Records);
         var app = Started(folder.Path);
+        SaveSystem.get.RewriteCopyStretch = stretch;
         var history = WordHistory.get;
         Panels.Instance.OnButtonOpenWordHistory();
         app.Step();
 
-        history.DeleteRecord(history.history[1]);
+        history.DeleteRecord(1);
         Assert.Equal((Records - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), history.textEntries!.Text);
         Assert.Equal(Records - 1, history.myScroller!.RowCount);
 
         // Saves and deletions while it writes go to the file after it, in the order they came.
         history.AddWord("DURING", Start.AddDays(30), 0.5f);
         history.SaveWords();
-        history.DeleteRecord(history.history[0]);
+        app.Step();
+        history.DeleteRecord(0);
         app.Step(2);
         app.StepUntil(() => !SaveSystem.get.IsWritingHistory, "the rewrite written");
 
@@ -110,7 +116,7 @@ public sealed class LongHistoryTests : IDisposable
         {
             if (stage == SyncStage.Commit) commit.Wait(TimeSpan.FromSeconds(10));
         };
-        history.DeleteRecord(history.history[0]);
+        history.DeleteRecord(0);
         Assert.True(SaveSystem.get.IsWritingHistory);
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -130,13 +136,15 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal(["AFTER"], SavedState.Read(folder.Path).History.Select(r => r.Word));
     }
 
-    [Fact]
-    public void QuittingDuringARewriteWaitsForItAndKeepsWhatCameAfter()
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void QuittingDuringARewriteWaitsForItAndKeepsWhatCameAfter(int stretch)
     {
         Prefill(folder.Path, Records);
         var app = Started(folder.Path);
+        SaveSystem.get.RewriteCopyStretch = stretch;
         var history = WordHistory.get;
-        history.DeleteRecord(history.history[0]);
+        history.DeleteRecord(0);
         history.AddWord("LAST", Start.AddDays(30), 0.5f);
         history.SaveWords();
         app.Quit();

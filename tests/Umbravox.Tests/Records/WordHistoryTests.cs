@@ -39,7 +39,7 @@ public class WordHistoryTests
     {
         var app = WithRecords(5);
         var history = WordHistory.get;
-        history.DeleteRecord(history.history[1]);
+        history.DeleteRecord(1);
         var file = app.SaveFiles.Open(SaveSystem.HistoryFileName);
         Assert.Equal(4, file.GetInt(SaveSystem.CountKey, 0));
         Assert.Equal("W2", file.GetString(SaveSystem.WordKey(1)));
@@ -72,11 +72,11 @@ public class WordHistoryTests
         app.Scene.Input.Enqueue(InputEvent.Up(bar.X + bar.Width / 2, bar.Bottom - 1));
         app.Step();
         Assert.Equal(list.Scroll.MaxOffset, list.Scroll.Offset);
-        Assert.Equal("W0", list.RowView(24)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal("W0", list.RowView(24)!.Get<WordCellView>()!.Record!.Value.word);
 
         // A ghost event while the screen is open is listed by the next Show; a deletion shows at once.
         history.AddWord("LATER", new DateTime(2026, 1, 2), 0.5f);
-        history.DeleteRecord(history.history[0]);
+        history.DeleteRecord(0);
         Assert.Equal("25", history.textEntries.Text);
         Assert.Equal(24, list.RowCount);
         Assert.Equal("W1", history.Displayed[^1].word);
@@ -106,7 +106,7 @@ public class WordHistoryTests
         Assert.False(history.loadingIndicator.Shown);
         Assert.Equal("30", history.textEntries!.Text);
         Assert.Equal(30, history.myScroller.RowCount);
-        Assert.Equal("W29", history.myScroller.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal("W29", history.myScroller.RowView(0)!.Get<WordCellView>()!.Record!.Value.word);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class WordHistoryTests
         Assert.False(history.loadingIndicator!.Shown);
         Assert.Equal("100", history.textEntries!.Text);
         Assert.Equal(100, list.RowCount);
-        Assert.Equal("W99", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal("W99", list.RowView(0)!.Get<WordCellView>()!.Record!.Value.word);
 
         // Rows older than the preview wait for the read, with nothing to delete.
         list.Scroll.Offset = list.Scroll.MaxOffset;
@@ -137,7 +137,7 @@ public class WordHistoryTests
         list.RowView(0)!.Get<WordCellView>()!.OnButtonDelete();
         next.Step();
         Assert.Equal("99", history.textEntries.Text);
-        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.Value.word);
         Assert.Equal(100, again.Peek(SaveSystem.HistoryFileName, [SaveSystem.CountKey])[0]);
 
         reading.Set();
@@ -146,7 +146,7 @@ public class WordHistoryTests
         Assert.Equal(Enumerable.Range(0, 99).Select(i => "W" + i), history.history.Select(w => w.word));
         Assert.Equal("99", history.textEntries.Text);
         Assert.Equal(99, list.RowCount);
-        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.word);
+        Assert.Equal("W98", list.RowView(0)!.Get<WordCellView>()!.Record!.Value.word);
         Assert.Equal(99, again.Peek(SaveSystem.HistoryFileName, [SaveSystem.CountKey])[0]);
         next.Restart().Step();
         var restarted = WordHistory.get.history;
@@ -189,15 +189,19 @@ public class WordHistoryTests
         var history = WordHistory.get;
         var when = new DateTime(2026, 5, 5, 5, 5, 5);
         history.AddWord("SAME", when, 0.5f);
+        history.AddWord("OTHER", when, 0.5f);
         history.AddWord("SAME", when, 0.5f);
-        var second = history.history[1];
         Panels.Instance.OnButtonOpenWordHistory();
         app.Step(5);
-        var row = history.myScroller!.RowView(0)!.Get<WordCellView>()!;
-        Assert.Same(second, row.Record);
-        row.OnButtonDelete();
-        Assert.Single(history.history);
-        Assert.NotSame(second, history.history[0]);
+
+        // The newest row goes, not the equal record at the other end of the history.
+        var newest = history.myScroller!.RowView(0)!.Get<WordCellView>()!;
+        newest.OnButtonDelete();
+        Assert.Equal(["SAME", "OTHER"], history.history.Select(w => w.word));
+
+        // A row refilled since holds what it shows now; the oldest row deletes the oldest record.
+        history.myScroller.RowView(1)!.Get<WordCellView>()!.OnButtonDelete();
+        Assert.Equal(["OTHER"], history.history.Select(w => w.word));
     }
 
     [Fact]
