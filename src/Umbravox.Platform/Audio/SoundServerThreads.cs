@@ -5,20 +5,23 @@ using Umbravox.Platform.Logging;
 namespace Umbravox.Platform.Audio;
 
 /// <summary>
-/// Gives the thread that talks to the PulseAudio server the priority SDL gives its own audio
-/// thread. The server asks for sound a few milliseconds ahead through that thread (libpulse's
-/// mainloop, which SDL starts at normal priority); with every core busy it waited its turn behind
-/// the busy threads, the device thread heard of the request too late, and the server played
-/// silence. Linux only; where the system refuses (no privilege and no RealtimeKit) it stays as it was.
+/// Gives the threads that share libpulse's mainloop lock with SDL's audio thread the priority SDL
+/// gives that thread. The server asks for sound a few milliseconds ahead through the mainloop
+/// thread, which SDL starts at normal priority; SDL's device-watching thread, started at the lowest
+/// priority, wakes at every signal of the mainloop and takes its lock. With every core busy either
+/// one could wait its turn behind the busy threads, the lowest one while holding that lock, and
+/// the audio thread and the mainloop waited for it long enough that the server played silence.
+/// Linux only; where the system refuses (no privilege and no RealtimeKit) a thread stays as it was.
 /// </summary>
 internal static class SoundServerThreads
 {
-    private const string MainloopThreadName = "PulseMainloop";
+    // libpulse's threaded mainloop, and SDL's hotplug thread that waits on the mainloop's condition.
+    private static readonly string[] ThreadNames = ["PulseMainloop", "PulseHotplug"];
 
     // SCHED_OTHER: the normal policy, at the highest nice value SDL asks for a time-critical thread.
     private const int NormalPolicy = 0;
 
-    /// <summary>Raises this process's sound server threads; logs what it did.</summary>
+    /// <summary>Raises this process's threads that hold the mainloop lock; logs what it did.</summary>
     public static void Raise(ILog log)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -44,11 +47,11 @@ internal static class SoundServerThreads
                 continue;
             }
 
-            if (name != MainloopThreadName || !long.TryParse(Path.GetFileName(task), NumberStyles.None, CultureInfo.InvariantCulture, out long id)) continue;
+            if (!ThreadNames.Contains(name) || !long.TryParse(Path.GetFileName(task), NumberStyles.None, CultureInfo.InvariantCulture, out long id)) continue;
             if (SDL3.SDL_SetLinuxThreadPriorityAndPolicy(id, (int)SDL_ThreadPriority.SDL_THREAD_PRIORITY_TIME_CRITICAL, NormalPolicy))
-                log.Info("Audio: the sound server's thread runs at the audio thread's priority");
+                log.Info($"Audio: {name} runs at the audio thread's priority");
             else
-                log.Info($"Audio: the sound server's thread keeps its priority: {SDL3.SDL_GetError()}");
+                log.Info($"Audio: {name} keeps its priority: {SDL3.SDL_GetError()}");
         }
     }
 }
