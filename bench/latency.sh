@@ -5,6 +5,7 @@
 # the sink's own). A sound started in a frame is mixed in the next request of the device (at most
 # one request, a quarter of that buffer, later) and then waits behind what is buffered.
 # bench/latency.sh APP [SAMPLES]   (APP=DIR/Umbravox from dotnet publish -c Release src/Umbravox -o DIR)
+# Xvfb runs on display :86 (DISPLAY_NUMBER=N for another).
 set -euo pipefail
 app=$1; samples=${2:-20}
 work=$(mktemp -d)
@@ -17,7 +18,7 @@ trap cleanup EXIT
 for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 pactl set-default-sink check
 printf 'wait 1\ntap @ButtonSounds.OnButtonDown\nwait %s\n' "$((samples + 10))" > "$work/script.txt"
-env SDL_AUDIO_DRIVER=pulseaudio xvfb-run -a -s "-screen 0 1280x1024x24" "$app" --seed 1 --data-dir "$work/data" --script "$work/script.txt" >/dev/null 2>&1 &
+env SDL_AUDIO_DRIVER=pulseaudio xvfb-run -n "${DISPLAY_NUMBER:-86}" -s "-screen 0 1280x1024x24" "$app" --seed 1 --data-dir "$work/data" --script "$work/script.txt" >/dev/null 2>&1 &
 launcher=$!
 sleep 6
 for _ in $(seq "$samples"); do
