@@ -25,6 +25,6 @@ for _ in $(seq "$samples"); do
   pactl list sink-inputs | awk '/Buffer Latency/ {b = $3} /Sink Latency/ {s = $3} END {if (b != "") printf "%.1f\n", (b + s) / 1000}'
   sleep 1
 done > "$work/ms.txt"
-kill "$launcher" 2>/dev/null || true
+# The app quits at the end of its script, and xvfb-run then stops its X server.
 wait "$launcher" 2>/dev/null || true
 sort -n "$work/ms.txt" | awk '{v[NR] = $1} END {if (NR == 0) {print "no stream seen"; exit 1} printf "buffered behind a new sound: median %.1f ms, max %.1f ms over %d samples (load %s)\n", v[int((NR + 1) / 2)], v[NR], NR, "'"$(cut -d' ' -f1 /proc/loadavg)"'"}'
