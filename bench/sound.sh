@@ -2,15 +2,17 @@
 # Sound through a real sound server: a PulseAudio null sink, its monitor recorded with parec,
 # while the published app runs in a window under Xvfb with every core kept busy and the frame
 # rate switched between 60 and 15 fps six times; then the recording is checked for holes and for
-# the static staying in step with its clip (the bench's sound-check).
+# the static staying in step with its clip (the bench's sound-check). The sink takes mono float32
+# as the app plays it, so a quiet stretch of the static (its fade-in) is not rounded to zeros.
 # bench/sound.sh APP [SECONDS]   (APP=DIR/Umbravox from dotnet publish -c Release src/Umbravox -o DIR)
+# Xvfb runs on display :85 (DISPLAY_NUMBER=N for another).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 app=$1; seconds=${2:-60}
 work=$(mktemp -d)
 export PULSE_RUNTIME_PATH=$work/pulse
 pulseaudio --daemonize=no --exit-idle-time=-1 --disallow-exit -n \
-  -L "module-null-sink sink_name=check rate=48000" -L "module-native-protocol-unix" >/dev/null 2>&1 &
+  -L "module-null-sink sink_name=check rate=48000 format=float32le channels=1" -L "module-native-protocol-unix" >/dev/null 2>&1 &
 pulse=$!
 busy=()
 cleanup() { kill "${busy[@]}" 2>/dev/null || true; kill "$pulse" 2>/dev/null || true; rm -rf "$work"; }
@@ -31,7 +33,7 @@ pactl set-default-sink check
 if [ "${BUSY:-1}" != 0 ]; then for _ in $(seq "$(nproc)"); do (while :; do :; done) & busy+=($!); done; fi
 parec -d check.monitor --format=float32le --rate=48000 --channels=1 --raw > "$work/sound.raw" &
 rec=$!
-env SDL_AUDIO_DRIVER=pulseaudio ${SOUND_ENV:-} xvfb-run -a -s "-screen 0 1280x1024x24" "$app" --seed 1 --data-dir "$work/data" --script "$work/script.txt" >/dev/null 2>&1 || true
+env SDL_AUDIO_DRIVER=pulseaudio ${SOUND_ENV:-} xvfb-run -n "${DISPLAY_NUMBER:-85}" -s "-screen 0 1280x1024x24" "$app" --seed 1 --data-dir "$work/data" --script "$work/script.txt" >/dev/null 2>&1 || true
 sleep 0.5
 kill "$rec"; wait "$rec" 2>/dev/null || true
 kill "${busy[@]}" 2>/dev/null || true

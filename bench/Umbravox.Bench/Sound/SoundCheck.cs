@@ -60,6 +60,9 @@ public static class SoundCheck
             return 1;
         }
 
+        // The first window that holds the static may begin in the silence before its first sample.
+        while (staticFrom < staticTo && sound[staticFrom] == 0) staticFrom++;
+
         // Holes: runs of exact zeros while the static plays.
         int holes = 0, longest = 0;
         for (int i = staticFrom; i < staticTo;)

@@ -22,6 +22,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     private GCHandle self;
     private SDL_AudioStream* stream;
     private volatile bool failed;
+    private bool raiseThreads;
 
     private SdlAudioOutput(AudioMixer mixer, string name, ILog log)
     {
@@ -67,7 +68,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         string device = SDL3.SDL_GetAudioDeviceName(SDL3.SDL_GetAudioStreamDevice(opened)) ?? "default";
         output.Name = $"sdl ({driver}, {device})";
 
-        if (driver == "pulseaudio") SoundServerThreads.Raise(log);
+        output.raiseThreads = driver == "pulseaudio";
 
         // The stream's device starts paused.
         SDL3.SDL_ResumeAudioStreamDevice(opened);
@@ -77,6 +78,12 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     /// <summary>The audio thread does the mixing; a frame only learns whether it failed.</summary>
     public bool Update(AudioMixer mixer, float frameTime)
     {
+        if (raiseThreads && mixer.RenderedSamples > 0)
+        {
+            raiseThreads = false;
+            SoundServerThreads.Raise(log);
+        }
+
         if (!failed) return stream is not null;
         log.Error("Audio: SDL stream failed");
         return false;
