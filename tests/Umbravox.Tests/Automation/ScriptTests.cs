@@ -86,7 +86,14 @@ public class ScriptTests
     {
         var app = TestApp.Bare();
         var label = app.Object("Status").Add(new Label { Text = "reading" });
-        var read = Task.Delay(300).ContinueWith(_ => "read");
+        // A thread of its own, not the pool's: other tests' waits can hold the pool past the patience.
+        var reading = new TaskCompletionSource<string>();
+        new Thread(() =>
+        {
+            Thread.Sleep(300);
+            reading.SetResult("read");
+        }) { IsBackground = true }.Start();
+        var read = reading.Task;
         app.Object("Poll").Add(new Umbravox.Tests.Automation.TaskText { Task = read, Label = label });
         var steps = ScriptRunner.Parse("expect-text read\nexpect-no-text reading\nexpect-text never");
         var runner = new ScriptRunner(steps, app.Scene, () => throw new InvalidOperationException()) { ExpectPatience = TimeSpan.FromSeconds(2) };
