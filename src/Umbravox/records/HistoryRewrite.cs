@@ -6,9 +6,11 @@ namespace Umbravox.Records;
 /// <summary>
 /// The rows of records from one index on, handed to the history file as one set: a deletion near the
 /// oldest moves every later record down, and the file asks for each row's value as it writes it
-/// instead of holding millions of changed rows. The records are a copy taken when the save was asked for.
+/// instead of holding millions of changed rows. The records are a copy taken when the save was asked for
+/// (RecordsCopy), outside the managed heap like the order of their keys: Dispose frees both once the
+/// file holds no more use for them.
 /// </summary>
-public sealed class HistoryRewrite(Word[] records, int from) : IKeptRows
+internal sealed class HistoryRewrite(NativeBlock<CopiedRecord> records, List<string> words, int from) : IKeptRows, IDisposable
 {
     // A record's rows in the table's key order: "_strength", "_time", "_word".
     private static readonly int[] KindsInKeyOrder = [HistoryRows.Strength, HistoryRows.Time, HistoryRows.Word];
@@ -16,7 +18,7 @@ public sealed class HistoryRewrite(Word[] records, int from) : IKeptRows
     private static readonly byte[][] Suffixes = [.. HistoryRows.Suffixes.Select(Encoding.UTF8.GetBytes)];
 
     // The records in the key order of their indexes, made when rows are first asked for by number.
-    private int[]? order;
+    private NativeBlock<int>? order;
 
     public int Count => records.Length * 3;
 
@@ -25,7 +27,7 @@ public sealed class HistoryRewrite(Word[] records, int from) : IKeptRows
         if (!HistoryRows.Parse(utf8Key, out var index, out var kind)) return false;
         long r = (long)index - from;
         if (r < 0 || r >= records.Length) return false;
-        Set(records[r], kind, value);
+        Set(records.Span[(int)r], kind, value);
         return true;
     }
 
@@ -42,30 +44,38 @@ public sealed class HistoryRewrite(Word[] records, int from) : IKeptRows
     public void GetValue(int i, IRowValue value)
     {
         var (r, kind) = Row(i);
-        Set(records[r], kind, value);
+        Set(records.Span[r], kind, value);
     }
 
-    private static void Set(Word record, int kind, IRowValue value)
+    public void Dispose()
     {
-        if (kind == HistoryRows.Word) value.SetText(record.word);
-        else if (kind == HistoryRows.Time) value.SetDateTime(record.time);
-        else value.SetFloat(record.strength);
+        records.Dispose();
+        order?.Dispose();
+    }
+
+    private void Set(in CopiedRecord record, int kind, IRowValue value)
+    {
+        if (kind == HistoryRows.Word) value.SetText(words[record.Word]);
+        else if (kind == HistoryRows.Time) value.SetDateTime(record.Time);
+        else value.SetFloat(record.Strength);
     }
 
     private (int Record, int Kind) Row(int i)
     {
         order ??= KeyOrder(from, records.Length);
-        return (order[i / 3], KindsInKeyOrder[i % 3]);
+        return (order.Span[i / 3], KindsInKeyOrder[i % 3]);
     }
 
     /// <summary>
     /// Offsets 0 to count - 1 ordered as the keys of indexes from + offset sort: by their decimal digits,
     /// where the "_" after the digits sorts above every digit ("12_" after "123_").
     /// </summary>
-    internal static int[] KeyOrder(int from, int count)
+    internal static NativeBlock<int> KeyOrder(int from, int count)
     {
-        var ranks = new long[count];
-        var offsets = new int[count];
+        using var rankBlock = new NativeBlock<long>(count);
+        var order = new NativeBlock<int>(count);
+        var ranks = rankBlock.Span;
+        var offsets = order.Span;
         Span<byte> digits = stackalloc byte[10];
         for (int r = 0; r < count; r++)
         {
@@ -82,7 +92,7 @@ public sealed class HistoryRewrite(Word[] records, int from) : IKeptRows
             ranks[r] = rank;
             offsets[r] = r;
         }
-        Array.Sort(ranks, offsets);
-        return offsets;
+        ranks.Sort(offsets);
+        return order;
     }
 }

@@ -42,6 +42,7 @@ public sealed class SaveSystem : Component
     // worker starts once it is whole, with the count stored before it.
     private RecordsCopy? rewriteCopy;
     private int rewriteStored;
+    private long rewriteCopyFrame;
 
     /// <summary>Records a long rewrite copies a frame.</summary>
     internal int RewriteCopyStretch { get; set; } = RecordsCopy.Stretch;
@@ -133,7 +134,7 @@ public sealed class SaveSystem : Component
 
     public override void Update()
     {
-        if (rewriteCopy != null && rewriteCopy.CopyStretch()) StartRewrite();
+        if (rewriteCopy != null && Time.FrameCount != rewriteCopyFrame && rewriteCopy.CopyStretch()) StartRewrite();
         if (historyWrite is { IsCompleted: true }) EndHistoryWrite();
 
         // A file that could not be read at start is read as soon as it can be.
@@ -212,10 +213,11 @@ public sealed class SaveSystem : Component
             return;
         }
 
-        // The records are taken as they are now; the history may change while the worker writes.
+        // The records are taken as they are now; the history may change while the worker writes. The
+        // copy starts with the next frame: this one has moved the records already (a deletion, say).
         rewriteCopy = new RecordsCopy(history, from, RewriteCopyStretch);
         rewriteStored = stored;
-        if (rewriteCopy.CopyStretch()) StartRewrite();
+        rewriteCopyFrame = Time.FrameCount;
     }
 
     /// <summary>The records are about to move (a deletion, a clear): a copy still being taken of them is finished first, and its rewrite started.</summary>
@@ -230,15 +232,15 @@ public sealed class SaveSystem : Component
     private void StartRewrite()
     {
         var file = HistoryFile;
-        var records = rewriteCopy!.Records;
-        int from = rewriteCopy.From, stored = rewriteStored;
+        var copy = rewriteCopy!;
+        int stored = rewriteStored;
         rewriteCopy = null;
         var log = Log;
         historyWrite = Task.Run(() =>
         {
             var clock = Stopwatch.StartNew();
-            WriteRecords(file, records, from, stored);
-            if (file.Sync()) log.Info($"{HistoryFileName}: {records.Length.ToString(CultureInfo.InvariantCulture)} records from index {from.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
+            if (!WriteRecords(file, copy, stored)) return;
+            log.Info($"{HistoryFileName}: {copy.Length.ToString(CultureInfo.InvariantCulture)} records from index {copy.From.ToString(CultureInfo.InvariantCulture)} on rewritten on a worker in {clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture)} ms");
         });
     }
 
@@ -281,11 +283,21 @@ public sealed class SaveSystem : Component
         EndRecords(file, from + records.Length, stored);
     }
 
-    /// <summary>As WriteRecords for many records, a copy of them that the file asks for each row as the sync writes it.</summary>
-    private static void WriteRecords(ISaveFile file, Word[] records, int from, int stored)
+    /// <summary>
+    /// As WriteRecords for many records, from a whole copy of them that the file asks for each row as
+    /// the sync writes it; then syncs. True when that sync wrote them.
+    /// </summary>
+    private static bool WriteRecords(ISaveFile file, RecordsCopy copy, int stored)
     {
-        file.PutKept(new HistoryRewrite(records, from));
-        EndRecords(file, from + records.Length, stored);
+        var rewrite = copy.Rewrite();
+        file.PutKept(rewrite);
+        EndRecords(file, copy.From + copy.Length, stored);
+        if (!file.Sync()) return false;
+
+        // Written, so the file has let go of the rows. After a failed sync it still holds them for the
+        // next one, and their memory goes only once it drops them.
+        rewrite.Dispose();
+        return true;
     }
 
     /// <summary>Puts the count the records end at, and removes the keys from there up to stored.</summary>
@@ -346,8 +358,7 @@ public sealed class SaveSystem : Component
             // Set aside already (or waiting to be): what could be read is written here as a clean file,
             // so the next start does not find the same fault, and 100,000s of records cost no frame.
             file.Clear();
-            PutRecords(file, load.Records);
-            file.Sync();
+            WriteAllRecords(file, load.Records);
             load = load with { Count = load.Records.Count, Whole = load.Records.Count, Rewritten = true };
         }
         return new HistoryRead(file, rows, load);
@@ -355,10 +366,18 @@ public sealed class SaveSystem : Component
 
     private sealed record HistoryRead(ISaveFile File, HistoryRows Rows, HistoryLoad Load);
 
-    private static void PutRecords(ISaveFile file, List<Word> history)
+    /// <summary>Puts every record into an empty file and syncs it.</summary>
+    private static void WriteAllRecords(ISaveFile file, List<Word> history)
     {
-        if (history.Count < WriteOnWorkerFrom) WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
-        else WriteRecords(file, history.ToArray(), 0, 0);
+        if (history.Count < WriteOnWorkerFrom)
+        {
+            WriteRecords(file, CollectionsMarshal.AsSpan(history), 0, 0);
+            file.Sync();
+            return;
+        }
+        var copy = new RecordsCopy(history, 0);
+        copy.Finish();
+        WriteRecords(file, copy, 0);
     }
 
     private static void PutRecord(ISaveFile file, Span<char> key, int i, Word record)

@@ -136,6 +136,32 @@ public sealed class LongHistoryTests : IDisposable
         Assert.Equal(["AFTER"], SavedState.Read(folder.Path).History.Select(r => r.Word));
     }
 
+    [Fact]
+    public void ARewriteWhoseSyncFailsOnTheWorkerIsWrittenWholeByTheNextSync()
+    {
+        Prefill(folder.Path, Records);
+        var app = Started(folder.Path);
+        var history = WordHistory.get;
+        var failing = true;
+        app.StoredSaveFiles.Faults = stage =>
+        {
+            if (failing && stage == SyncStage.Commit) throw new IOException("No space left on device");
+        };
+        history.DeleteRecord(0);
+        app.StepUntil(() => !SaveSystem.get.IsWritingHistory, "the rewrite tried");
+        Assert.Equal("W0", SavedState.Read(folder.Path).History[0].Word);
+
+        // The file still holds the moved records for its next sync, which a save after an event makes.
+        failing = false;
+        history.AddWord("AFTER", Start.AddDays(30), 0.5f);
+        history.SaveWords();
+        var saved = SavedState.Read(folder.Path).History;
+        Assert.Equal([.. Enumerable.Range(1, Records - 1).Select(i => "W" + i), "AFTER"], saved.Select(r => r.Word));
+        Assert.Equal(Start.AddMinutes(1), saved[0].Time);
+        Assert.Equal(0.02f, saved[1].Strength);
+        app.Quit();
+    }
+
     [Theory]
     [MemberData(nameof(Stretches))]
     public void QuittingDuringARewriteWaitsForItAndKeepsWhatCameAfter(int stretch)

@@ -171,6 +171,14 @@ public sealed class KeptRowsTests : IDisposable
 
     private static Word Record(int i) => new("W" + i, Start.AddMinutes(i), i % 100 / 100f);
 
+    /// <summary>The records under the indexes from "from" on, copied as a rewrite copies them.</summary>
+    private static HistoryRewrite Rewrite(int from, IEnumerable<Word> records)
+    {
+        var copy = new RecordsCopy([.. Enumerable.Repeat(Record(0), from), .. records], from);
+        copy.Finish();
+        return copy.Rewrite();
+    }
+
     /// <summary>Reads the history file back whole through a store without a keeper.</summary>
     private ISaveFile Reopened(SqliteSaveFileStore store) => store.Open(SaveSystem.HistoryFileName);
 
@@ -187,7 +195,7 @@ public sealed class KeptRowsTests : IDisposable
 
             // Record 0 deleted as the app does it, with one change made before the set and some after it.
             file.PutString(SaveSystem.WordKey(10), "BEFORE");
-            file.PutKept(new HistoryRewrite([.. Enumerable.Range(1, 2999).Select(Record)], 0));
+            file.PutKept(Rewrite(0, Enumerable.Range(1, 2999).Select(Record)));
             file.PutString(SaveSystem.WordKey(20), "AFTER");
             file.PutInt(SaveSystem.CountKey, 2999);
             foreach (var key in new[] { SaveSystem.WordKey(2999), SaveSystem.TimeKey(2999), SaveSystem.StrengthKey(2999) }) file.Remove(key);
@@ -232,7 +240,7 @@ public sealed class KeptRowsTests : IDisposable
             if (whole) file.Clear();
 
             // Records 50 to 2549 over a file that holds 0 to 99: most of their keys are new.
-            file.PutKept(new HistoryRewrite([.. Enumerable.Range(50, 2500).Select(i => Record(i + 1))], 50));
+            file.PutKept(Rewrite(50, Enumerable.Range(50, 2500).Select(i => Record(i + 1))));
             file.PutInt(SaveSystem.CountKey, 2550);
             Assert.True(file.Sync());
             file.Close();
@@ -252,7 +260,7 @@ public sealed class KeptRowsTests : IDisposable
     [Fact]
     public void ARowSetNamesItsRowsInTheTablesKeyOrder()
     {
-        var set = new HistoryRewrite([.. Enumerable.Range(0, 1200).Select(Record)], 95);
+        using var set = Rewrite(95, Enumerable.Range(0, 1200).Select(Record));
         var previous = Array.Empty<byte>();
         Span<byte> key = stackalloc byte[KeyValueContent.KeyBytes];
         var value = new RowValue();
