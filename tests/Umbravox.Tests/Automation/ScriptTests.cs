@@ -88,11 +88,13 @@ public class ScriptTests
         var label = app.Object("Status").Add(new Label { Text = "reading" });
         // A thread of its own, not the pool's: other tests' waits can hold the pool past the patience.
         var reading = new TaskCompletionSource<string>();
-        new Thread(() =>
+        var worker = new Thread(() =>
         {
             Thread.Sleep(300);
             reading.SetResult("read");
-        }) { IsBackground = true }.Start();
+        });
+        worker.IsBackground = true;
+        worker.Start();
         var read = reading.Task;
         app.Object("Poll").Add(new Umbravox.Tests.Automation.TaskText { Task = read, Label = label });
         var steps = ScriptRunner.Parse("expect-text read\nexpect-no-text reading\nexpect-text never");
