@@ -150,39 +150,13 @@ public sealed class SessionsScreen : Component, IRecyclingListDelegate
     public void Export(SessionListEntry entry)
     {
         if (Shelf == null || IsRecording(entry.Id)) return;
-        StartRoutine(Exporting(entry.Id));
+        StartRoutine(SessionExportRoutine.Run(Platform, Shelf.PathOf(entry.Id), entry.Id, Exported));
     }
 
-    private IEnumerator<IWait?> Exporting(string id)
+    private void Exported(string? folder)
     {
-        var filter = new FileFilter(Texts.Get("session_export_filter"), "*");
-        var name = "umbravox-session-" + id;
-        var request = Platform.SaveDialog.Show(name, filter);
-        yield return request;
-        if (request.Outcome == SaveFileOutcome.Failed && Platform.SaveFallback is { } fallback)
-        {
-            request = fallback.Show(name, filter);
-            yield return request;
-        }
-
-        if (request.Outcome != SaveFileOutcome.Chosen || request.Path is not { } chosen)
-        {
-            if (request.Outcome == SaveFileOutcome.Failed) Platform.Dialogs.Show(Texts.Get("sessions_title"), Texts.Get("session_export_failed"), DialogButton.Neutral(Texts.Get("cancel")));
-            yield break;
-        }
-
-        var folder = Path.ChangeExtension(chosen, null);
-        var languages = SceneSingletons.Find<LanguageDetector>()?.languages ?? new LanguageRegistry(LanguageRegistry.BundledFolder);
-        var path = Shelf!.PathOf(id);
-        var writing = Task.Run(() =>
-        {
-            using var session = SessionReader.Open(path);
-            SessionExport.Write(session, folder, languages);
-        });
-        while (!writing.IsCompleted) yield return null;
-        LastExport = writing.IsCompletedSuccessfully ? folder : null;
-        if (!writing.IsCompletedSuccessfully) Platform.Log.Error($"Sessions: the export of {id} to {folder} failed: {writing.Exception?.GetBaseException().Message}");
-        var message = writing.IsCompletedSuccessfully ? string.Format(CultureInfo.CurrentCulture, Texts.Get("session_exported"), folder) : Texts.Get("session_export_failed");
+        LastExport = folder;
+        var message = folder != null ? string.Format(CultureInfo.CurrentCulture, Texts.Get("session_exported"), folder) : Texts.Get("session_export_failed");
         Platform.Dialogs.Show(Texts.Get("sessions_title"), message, DialogButton.Neutral(Texts.Get("review_ok")));
     }
 

@@ -170,46 +170,11 @@ public sealed class SessionControls : Component
     public void OnButtonExport()
     {
         if (recorder?.SessionId is not { } id || recorder.IsRecording || recorder.Closing || Platform.SessionsFolder is not { } sessions) return;
-        StartRoutine(Export(sessions, id));
+        StartRoutine(SessionExportRoutine.Run(Platform, Path.Combine(sessions, id), id, Exported));
     }
 
-    private IEnumerator<IWait?> Export(string sessions, string id)
-    {
-        var filter = new FileFilter(Texts.Get("session_export_filter"), "*");
-        var name = "umbravox-session-" + id;
-        var request = Platform.SaveDialog.Show(name, filter);
-        yield return request;
-        if (request.Outcome == SaveFileOutcome.Failed && Platform.SaveFallback is { } fallback)
-        {
-            request = fallback.Show(name, filter);
-            yield return request;
-        }
-
-        if (request.Outcome != SaveFileOutcome.Chosen || request.Path is not { } chosen)
-        {
-            if (request.Outcome == SaveFileOutcome.Failed) Say(Texts.Get("session_export_failed"), stays: true);
-            yield break;
-        }
-
-        var folder = Path.ChangeExtension(chosen, null);
-        var languages = SceneSingletons.Find<LanguageDetector>()?.languages;
-        var writing = Task.Run(() =>
-        {
-            using var session = SessionReader.Open(Path.Combine(sessions, id));
-            SessionExport.Write(session, folder, languages ?? new LanguageRegistry(LanguageRegistry.BundledFolder));
-        });
-        while (!writing.IsCompleted) yield return null;
-        if (writing.IsCompletedSuccessfully)
-        {
-            Log.Info($"Sessions: {id} exported to {folder}");
-            Say(Format("session_exported", folder), stays: true);
-        }
-        else
-        {
-            Log.Error($"Sessions: the export of {id} to {folder} failed: {writing.Exception?.GetBaseException().Message}");
-            Say(Texts.Get("session_export_failed"), stays: true);
-        }
-    }
+    private void Exported(string? folder) =>
+        Say(folder != null ? Format("session_exported", folder) : Texts.Get("session_export_failed"), stays: true);
 
     private void CloseLabel()
     {
