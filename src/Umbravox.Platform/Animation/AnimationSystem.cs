@@ -48,6 +48,17 @@ public sealed class AnimationSystem
         running.RemoveAll(static a => a.IsDone);
     }
 
+    /// <summary>Whether a fade of an open object's graphic is running: it changes the picture every frame.</summary>
+    internal bool Running()
+    {
+        foreach (var a in running)
+        {
+            if (!a.IsDone && a.Target.Owner.IsOpen) return true;
+        }
+
+        return false;
+    }
+
     internal void CancelAllOf(SceneObject destroyed)
     {
         foreach (var a in running)

@@ -38,6 +38,9 @@ public sealed class Button : Component, IPointerHandler, IFocusable
 
     public override void Awake() => TargetGraphic ??= Owner.Get<Graphic>();
 
+    // The pointer and other steps (Interactable) change its tint.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (TargetGraphic == null) return;

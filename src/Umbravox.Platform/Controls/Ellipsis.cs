@@ -24,6 +24,9 @@ public sealed class Ellipsis : Component
 
     public override void Awake() => label = Owner.Get<Label>();
 
+    // It follows its label and bounds, which other steps change.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (label == null) return;

@@ -23,6 +23,9 @@ public sealed class FocusRing : Graphic
     /// <summary>A thin line outside the ring, so it stands out on a control of its own colour.</summary>
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.8f);
 
+    // It follows the focus, which input moves.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         // Only while it shows: an overlay that must cover the first frame stays on top until then.

@@ -48,6 +48,9 @@ public sealed class HoverHint : Component
         box.SetShown(false);
     }
 
+    // A pointer resting on a control shows its hint after the delay.
+    public override double StillFor => candidate != null && !IsShowing ? Math.Max(0, Delay - restingFor) : double.PositiveInfinity;
+
     public override void Update()
     {
         var input = Scene.Input;

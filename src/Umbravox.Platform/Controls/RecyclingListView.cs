@@ -77,6 +77,9 @@ public sealed class RecyclingListView : Component
         Refresh();
     }
 
+    // It follows its scroll, which input and other steps move.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (Scroll.Offset != shownOffset || Scroll.ViewportHeight != shownViewport) Refresh();

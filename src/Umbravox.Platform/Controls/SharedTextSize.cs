@@ -16,6 +16,9 @@ public sealed class SharedTextSize : Component
 
     public override void Start() => ownMax = [.. Labels.Select(l => l.MaxFontSize)];
 
+    // It follows its labels, which other steps change.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (!Changed()) return;

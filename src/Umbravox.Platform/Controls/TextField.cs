@@ -317,6 +317,9 @@ public sealed class TextField : Graphic, IPointerHandler, IDragHandler, ITextInp
     // The caret blinks twice a second.
     private static bool CaretShown(double time) => (long)(time * 2) % 2 == 0;
 
+    // A focused field's caret turns on or off at the next half second.
+    public override double StillFor => IsFocused ? (Math.Floor(Time.Time * 2) + 1) / 2 - Time.Time : double.PositiveInfinity;
+
     private float InnerWidth(float width) => Math.Max(0, width - 2 * Padding);
 
     /// <summary>Offsets of every grapheme boundary of the stored text, laid out as drawn; measured again only when the text or font changes.</summary>

@@ -17,6 +17,9 @@ public abstract class ModalView : Component
     /// <summary>Set once the modal closed or its overlay was destroyed.</summary>
     public bool IsClosed { get; private set; }
 
+    // Only keys move it.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (layer == null) return;

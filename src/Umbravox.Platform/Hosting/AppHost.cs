@@ -87,6 +87,7 @@ public sealed class AppHost
             double last = clock.Elapsed.TotalSeconds;
             bool paced = !headless || options.Realtime;
             var pacer = new FramePacer();
+            Func<double> stillFor = scene.StillFor;
             var frameLog = options.FrameLog == null ? null : new FrameTimeLog();
             var lifetime = services.Lifetime;
             while (!lifetime.QuitRequested)
@@ -122,7 +123,7 @@ public sealed class AppHost
 
                 if (options.Frames is { } maxFrames && scene.Time.FrameCount >= maxFrames) lifetime.Quit();
                 if (options.Seconds is { } maxSeconds && scene.Time.Time >= maxSeconds - RoutineScheduler.TimeEpsilon) lifetime.Quit();
-                if (paced) Pace(presenter, clock, now, pacer.Interval(lifetime.TargetFrameRate, presenter.Shown, presenter.Surface.Changed, dt));
+                if (paced) Pace(presenter, clock, now, pacer.Interval(lifetime.TargetFrameRate, presenter.Shown, presenter.Surface.Changed, dt, stillFor));
             }
 
             scene.NotifyQuit();

@@ -47,6 +47,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Seconds of frame time, from the frame just run, in which this component changes nothing by
+    /// itself: its next timer, or 0 while it may change something in any frame. What input, another
+    /// component or another thread brings is not its to foresee. A component with a per-frame step
+    /// says; one without has nothing of its own to change.
+    /// </summary>
+    public virtual double StillFor => double.PositiveInfinity;
+
     /// <summary>Runs when the object is removed at the end of the frame of its destruction.</summary>
     public virtual void OnDestroy()
     {

@@ -68,5 +68,17 @@ public sealed class DelayedCallScheduler
         calls.RemoveAll(static c => c.IsCancelled || c.HasRun);
     }
 
+    /// <summary>Seconds until the soonest call of an open object is due.</summary>
+    internal double StillFor()
+    {
+        double still = double.PositiveInfinity;
+        foreach (var c in calls)
+        {
+            if (!c.IsCancelled && !c.HasRun && c.Owner.Owner.IsOpen) still = Math.Min(still, c.Delay - c.Elapsed);
+        }
+
+        return Math.Max(still, 0);
+    }
+
     internal void Clear() => calls.Clear();
 }

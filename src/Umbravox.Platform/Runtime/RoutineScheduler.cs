@@ -72,6 +72,33 @@ public sealed class RoutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// Seconds until the soonest routine of an open object resumes by itself: what its wait for
+    /// seconds has left, unless the wait says its steps are idle; 0 for one waiting for a frame or
+    /// for any other condition. A routine or a fade waited for counts through its own running: a fade
+    /// of a hidden graphic waits until it shows.
+    /// </summary>
+    internal double StillFor()
+    {
+        double still = double.PositiveInfinity;
+        foreach (var r in routines)
+        {
+            if (r.IsDone || !r.Owner.Owner.IsOpen) continue;
+            switch (r.Wait)
+            {
+                case WaitForSeconds s:
+                    if (s.Idle?.Invoke() != true) still = Math.Min(still, s.Seconds - r.Elapsed);
+                    break;
+                case Routine or Animation.ColorAnimation:
+                    break;
+                default:
+                    return 0;
+            }
+        }
+
+        return Math.Max(still, 0);
+    }
+
     internal void Clear()
     {
         foreach (var r in routines) r.Stop();

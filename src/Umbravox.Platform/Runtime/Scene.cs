@@ -138,6 +138,37 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Seconds of frame time, from the frame just run, in which nothing in the scene changes by
+    /// itself: the soonest of every open component's own reckoning, the routines' waits and the
+    /// delayed calls; 0 while a fade runs or a component has yet to start. What input or another
+    /// thread brings is not foreseen.
+    /// </summary>
+    public double StillFor()
+    {
+        if (Animations.Running()) return 0;
+        double still = Math.Min(Routines.StillFor(), DelayedCalls.StillFor());
+        return still <= 0 ? 0 : StillFor(Root, still);
+    }
+
+    private static double StillFor(SceneObject obj, double still)
+    {
+        if (!obj.Shown || obj.IsDestroyed) return still;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            if (!c.Started) return 0;
+            still = Math.Min(still, c.StillFor);
+            if (!(still > 0)) return 0;
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count && still > 0; i++) still = StillFor(children[i], still);
+        return still;
+    }
+
     /// <summary>Gives every component its quit step, in hierarchy order.</summary>
     public void NotifyQuit()
     {

@@ -85,7 +85,9 @@ public sealed class Audio : Component
     /// <summary>Runs the display step, then waits the interval, for ever.</summary>
     public IEnumerator<IWait?> AudioUpdateRoutine()
     {
-        var wait = new WaitForSeconds(updateInterval);
+        // Once the static has faded in, a step while the columns are hidden only sets its volume from
+        // the strength, which changes in the ghost's own steps: the frame of that step runs this one too.
+        var wait = new WaitForSeconds(updateInterval) { Idle = () => hasAudioFadedIn && !ColumnsShown };
         while (true)
         {
             DisplayStep();
@@ -130,6 +132,8 @@ public sealed class Audio : Component
         Array.Clear(avgAudioBG);
         Array.Clear(avgAudioGhost);
     }
+
+    private bool ColumnsShown => audioBGColumns.Count > 0 && audioBGColumns[0].IsOpen || audioGhostColumns.Count > 0 && audioGhostColumns[0].IsOpen;
 
     private float TargetVolume() => volumeBGMin + (volumeBGMax - volumeBGMin) * GhostController.Instance.ghostStrength;
 

@@ -85,6 +85,10 @@ public sealed class Detector : Component
         StartRoutine(UpdateRoutine());
     }
 
+    // The columns and the line ease towards the last reading in every frame they show in; hidden,
+    // they catch up in the first frame they show again.
+    public override double StillFor => detectorColumns.Count > 0 && detectorColumns[0].IsOpen ? 0 : double.PositiveInfinity;
+
     public override void Update() => SetVisuals();
 
     /// <summary>Takes a reading, then waits the interval, for ever.</summary>

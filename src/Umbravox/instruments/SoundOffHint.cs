@@ -36,6 +36,9 @@ public sealed class SoundOffHint : Component
         if (pressed || ButtonSounds.get.audioEnabled) Hide();
     }
 
+    // Until its fade, nothing of it changes; the sound being switched on is input.
+    public override double StillFor => gone ? double.PositiveInfinity : Math.Max(0, ShowSeconds - FadeSeconds - shown);
+
     public override void Update()
     {
         if (gone) return;

@@ -132,6 +132,10 @@ public sealed class SaveSystem : Component
     /// <summary>True while a long rewrite of the history file takes its copy of the records or runs on a worker.</summary>
     public bool IsWritingHistory => historyWrite != null || rewriteCopy != null;
 
+    // Each frame looks whether a write or a copy has got on; a held-back file's next try is seen
+    // within the loop's longest wait.
+    public override double StillFor => rewriteCopy != null || historyWrite != null ? 0 : double.PositiveInfinity;
+
     public override void Update()
     {
         if (rewriteCopy != null && Time.FrameCount != rewriteCopyFrame && rewriteCopy.CopyStretch()) StartRewrite();

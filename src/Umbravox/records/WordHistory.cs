@@ -63,6 +63,9 @@ public sealed class WordHistory : Component, IRecyclingListDelegate
         }
     }
 
+    // Until the records are read, each frame looks whether they are.
+    public override double StillFor => records == null || showWhenRead ? 0 : double.PositiveInfinity;
+
     public override void Update()
     {
         // Taken as soon as it is read, so a damaged file is reported at start and no later use waits.

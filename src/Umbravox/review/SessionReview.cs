@@ -159,6 +159,10 @@ public sealed class SessionReview : Component
         ItemList?.Reload();
     }
 
+    // Playing moves the cursor; an overview being built and a close zoom's spectrogram come in frame by frame.
+    public override double StillFor =>
+        Session == null || Range == null || Screen is not { IsOpen: true } || !IsPlaying && building == null && Timeline is not { Refining: true } ? double.PositiveInfinity : 0;
+
     public override void Update()
     {
         if (Session == null || Range == null) return;

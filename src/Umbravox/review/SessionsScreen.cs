@@ -56,6 +56,9 @@ public sealed class SessionsScreen : Component, IRecyclingListDelegate
         if (Review != null) Review.Shelf = Shelf;
     }
 
+    // It follows the screen opening, which input brings.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         bool open = Screen is { IsOpen: true };

@@ -260,6 +260,9 @@ public sealed class TimelineView : Component, IPointerHandler, IDragHandler, ISc
     }
 
     /// <summary>Replaces the stretched columns of a close view by ones computed from the track, a few a frame.</summary>
+    /// <summary>Whether a close zoom's spectrogram is still being refined, a few columns a frame.</summary>
+    public bool Refining => refineNext < SpectrumColumns;
+
     private void Refine(SessionReview review, TimelineRange range)
     {
         if (refineNext >= SpectrumColumns || review.Overview?.Spectrum is not { } s || review.MicTrack is not { } track) return;

@@ -12,6 +12,9 @@ public sealed class HelpBodySizer : Component
 
     public ScrollView? Scroll { get; set; }
 
+    // It follows the text, which other steps set.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (Body == null || Scroll == null || Body.Text == sized) return;

@@ -11,6 +11,9 @@ public sealed class HistoryEmptyState : Component
     public SceneObject? emptyText;
     public Button? exportButton;
 
+    // Until the records are read, each frame looks whether they are.
+    public override double StillFor => history is { IsLoaded: true } ? double.PositiveInfinity : 0;
+
     public override void Update()
     {
         // Until the records are read the loading text speaks for the list.

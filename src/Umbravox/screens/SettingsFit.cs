@@ -37,6 +37,9 @@ public sealed class SettingsFit : Component
         columnSpacing = Owner.Get<Stack>()?.Spacing ?? 0;
     }
 
+    // It follows the size and the rows shown, which input and other steps change.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         var column = Owner.Get<Stack>();

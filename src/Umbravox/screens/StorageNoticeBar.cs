@@ -42,6 +42,9 @@ public sealed class StorageNoticeBar : Component
     private int laidOutVersion = -1;
     private float laidOutWidth;
 
+    // It follows the notices and the width, which other steps change.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (notices == null || bar == null) return;

@@ -55,6 +55,18 @@ public sealed class SessionControls : Component
         Refresh();
     }
 
+    // The elapsed time shown ticks once a second; a bubble goes by itself.
+    public override double StillFor
+    {
+        get
+        {
+            double still = double.PositiveInfinity;
+            if (recorder is { IsRecording: true }) still = shownSecond + 1 - recorder.Elapsed;
+            if (bubble is { Shown: true } && !bubbleStays) still = Math.Min(still, bubbleShownAt + BubbleSeconds - Time.Time);
+            return Math.Max(0, still);
+        }
+    }
+
     public override void Update()
     {
         if (recorder == null) return;

@@ -177,6 +177,9 @@ public sealed class SessionRecorder : Component
         Version++;
     }
 
+    // While recording: the axes once a second; the microphone is read for all the time that passed.
+    public override double StillFor => writer == null ? double.PositiveInfinity : Math.Max(0, nextAxis - Elapsed);
+
     public override void Update()
     {
         if (writer == null) return;

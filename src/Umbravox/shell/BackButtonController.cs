@@ -28,6 +28,9 @@ public sealed class BackButtonController : Component
         closeDialogButtonCancel = lang.GetString("exit_cancel");
     }
 
+    // Only the back key moves it.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         // A dialog or the share sheet takes the back key first.

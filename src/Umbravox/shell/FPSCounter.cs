@@ -28,6 +28,9 @@ public sealed class FPSCounter : Component
         timeleft = updateInterval;
     }
 
+    // The rate it shows is of the frames there were, however far apart.
+    public override double StillFor => Math.Max(0, timeleft);
+
     public override void Update()
     {
         // A frame of no time has no rate.

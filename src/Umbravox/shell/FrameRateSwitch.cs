@@ -19,6 +19,9 @@ public sealed class FrameRateSwitch : Component
     public string hintOn = "";
     public string hintOff = "";
 
+    // It follows the setting, which input changes.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (deviceSettings == null || shown == deviceSettings.staminaMode) return;

@@ -25,6 +25,8 @@ public sealed class ImageAnimation : Component
 
     public override void Awake() => image = Owner.Get<Image>();
 
+    public override double StillFor => sprites.Count == 0 || !loop && index == sprites.Count ? double.PositiveInfinity : Math.Max(0, secondsPerSprite - timer);
+
     public override void Update()
     {
         if (!loop && index == sprites.Count) return;

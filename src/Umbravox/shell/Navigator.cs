@@ -65,6 +65,9 @@ public sealed class Navigator : Component
         SceneSingletons.Unregister(this);
     }
 
+    // Keys and the screens that input opens move it.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         OnScreenKeys();

@@ -9,6 +9,9 @@ public sealed class ScreenshotTaker : Component
 {
     public const Key ShortcutKey = Key.F12;
 
+    // Only its key takes a screenshot.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (Scene.Input.GetKeyUp(ShortcutKey)) OnButtonTakeScreenshot();

@@ -62,6 +62,11 @@ public sealed class StorageNotices : Component
         SceneSingletons.Unregister(this);
     }
 
+    // A recovered notice goes by itself; reports from the stores' threads are seen within the loop's longest wait.
+    public override double StillFor => drawn != null && drawn == Current && drawn.Report.Problem == StorageProblem.Recovered
+        ? Math.Max(0, drawn.ShownAt + recoveredSeconds - Time.Time)
+        : double.PositiveInfinity;
+
     public override void Update()
     {
         while (Platform.StorageReports.TryTake(out var report)) Take(report);

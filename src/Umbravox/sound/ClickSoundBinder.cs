@@ -38,6 +38,9 @@ public sealed class ClickSoundBinder : Component
         Array.Fill(rowCounts, -1);
     }
 
+    // It follows rows and dialogs that other steps add.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         for (int i = 0; i < rowContainers.Count; i++)

@@ -20,6 +20,9 @@ public sealed class ClipAudition : Component
         names = [.. Platform.Sounds.Names.Order(StringComparer.Ordinal)];
     }
 
+    // Only its key plays a clip.
+    public override double StillFor => double.PositiveInfinity;
+
     public override void Update()
     {
         if (channel == null || names.Length == 0 || !Scene.Input.GetKeyUp(PlayKey)) return;

@@ -46,7 +46,6 @@ public sealed class GeigerCounter : Component
     {
         audioSource = Owner.Get<AudioSource>();
         audioSource?.Clip = geigerClick;
-        StartRoutine(UpdateGeiger());
     }
 
     public override void OnDestroy()
@@ -57,27 +56,33 @@ public sealed class GeigerCounter : Component
     /// <summary>Plays the click once from its beginning.</summary>
     public void Play() => audioSource?.Play();
 
-    /// <summary>Once per frame: counts time while the strength is high enough and clicks when the pause has passed.</summary>
-    public IEnumerator<IWait?> UpdateGeiger()
+    // The next click falls due at the end of the pause at the present strength, which only the
+    // ghost's walk changes; below the threshold there is none.
+    public override double StillFor
     {
-        while (true)
+        get
         {
             float s = GhostController.Instance.ghostStrength;
-            if (geigerEnabled && s >= geigerTreshold)
-            {
-                counter += Time.DeltaTime;
-                float f = s >= geigerStrongTreshold ? geigerPerSecondStrong : geigerPerSecondMax;
-
-                // Tested once per frame, so the click falls in the first frame after the pause; the overrun is dropped.
-                if (counter > 1 / (s * f))
-                {
-                    audioSource?.Play();
-                    counter = 0;
-                    Clicked?.Invoke();
-                }
-            }
-
-            yield return null;
+            if (!geigerEnabled || s < geigerTreshold) return double.PositiveInfinity;
+            return Math.Max(0, 1 / (s * Factor(s)) - counter);
         }
     }
+
+    /// <summary>Once per frame, after the ghost's step: counts time while the strength is high enough and clicks when the pause has passed.</summary>
+    public override void Update()
+    {
+        float s = GhostController.Instance.ghostStrength;
+        if (!geigerEnabled || s < geigerTreshold) return;
+        counter += Time.DeltaTime;
+
+        // Tested once per frame, so the click falls in the first frame after the pause; the overrun is dropped.
+        if (counter > 1 / (s * Factor(s)))
+        {
+            audioSource?.Play();
+            counter = 0;
+            Clicked?.Invoke();
+        }
+    }
+
+    private float Factor(float strength) => strength >= geigerStrongTreshold ? geigerPerSecondStrong : geigerPerSecondMax;
 }

@@ -100,6 +100,19 @@ public sealed class GhostController : Component
         SceneSingletons.Unregister(this);
     }
 
+    // The walk steps once its interval is over; above the threshold an event may fire in any frame
+    // once the shortest gap between events has passed.
+    public override double StillFor
+    {
+        get
+        {
+            var tuning = Tuning;
+            double still = Math.Max(0, tuning.UpdateIntervalSeconds - strengthInterval);
+            if (ghostStrength > tuning.EventThreshold) still = Math.Min(still, Math.Max(0, tuning.MinimumTimeBetweenEvents - timeSinceLastEvent));
+            return still;
+        }
+    }
+
     public override void Update()
     {
         float dt = Time.DeltaTime;

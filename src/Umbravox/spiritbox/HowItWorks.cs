@@ -70,6 +70,8 @@ public sealed class HowItWorks : Component
             rate);
     }
 
+    public override double StillFor => Math.Max(0, Math.Min(refreshSeconds - sinceRefresh, (forecast != null ? ForecastDelivery : forecastSeconds) - sinceForecast));
+
     public override void Update()
     {
         var ghost = SceneSingletons.Find<GhostController>();

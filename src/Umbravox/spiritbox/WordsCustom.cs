@@ -50,6 +50,9 @@ public sealed class WordsCustom : Component
         if (CustomWordCount > 0) WordPicker.Instance.UpdateDictionaryLabel();
     }
 
+    // While the words load, each frame looks whether they have.
+    public override double StillFor => loading ? 0 : double.PositiveInfinity;
+
     public override void Update() => panelLoading?.SetShown(loading);
 
     public override void OnDestroy()

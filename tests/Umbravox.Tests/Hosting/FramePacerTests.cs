@@ -47,4 +47,28 @@ public class FramePacerTests
         for (int i = 0; i < 10; i++) Assert.Equal(1.0 / FramePacer.HiddenFrameRate, pacer.Interval(60, shown: false, changed: false, 0.1), 9);
         Assert.Equal(Frame, pacer.Interval(60, shown: true, changed: false, 0.1), 9);
     }
+
+    [Theory]
+    [InlineData(true, 0, 1.0 / FramePacer.RestFrameRate)]
+    [InlineData(true, 0.03, 0.03 + FramePacer.WakeMargin)]
+    [InlineData(true, 0.0001, Frame)]
+    [InlineData(true, 10, FramePacer.LongestWait)]
+    [InlineData(true, double.PositiveInfinity, FramePacer.LongestWait)]
+    [InlineData(false, 0, 1.0 / FramePacer.HiddenFrameRate)]
+    [InlineData(false, 0.05, 0.05 + FramePacer.WakeMargin)]
+    public void AtRestTheLoopWakesJustAfterTheNextKnownChange(bool shown, double still, double expected)
+    {
+        var pacer = new FramePacer();
+        int asked = 0;
+        double StillFor()
+        {
+            asked++;
+            return still;
+        }
+
+        for (int i = 0; i < 29; i++) Assert.Equal(Frame, pacer.Interval(60, true, false, Frame, StillFor), 9);
+        Assert.Equal(0, asked);
+        Assert.Equal(expected, pacer.Interval(60, shown, false, Frame, StillFor), 9);
+        Assert.Equal(1, asked);
+    }
 }
