@@ -1,4 +1,5 @@
 using System.Reflection;
+using Umbravox.Platform.Controls;
 using Umbravox.Platform.Hosting;
 using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
@@ -35,14 +36,16 @@ public class ForeseenChangesTests
         watch.Press(Key.D2);
         watch.Run(8);
 
-        // Every other screen at rest, a pointer left on a control so its hint comes up. No more
+        // Every other screen at rest, its text field focused (the caret blinks), a pointer left on a
+        // control so its hint comes up. No more
         // events: a frame that may fire one foresees nothing, which would leave the others unchecked.
         GhostController.Instance.eventTreshold = 2;
         var nav = Navigator.Instance;
         foreach (var open in Screens(nav))
         {
             watch.Do(open);
-            watch.PointAt(HintedButton(app.Root));
+            if (Open<TextField>(app.Root) is { } field) watch.Do(() => app.Tap(field));
+            watch.PointAt(Open<Button>(app.Root, b => b is { Hint.Length: > 0, Interactable: true }));
             watch.Run(10);
             watch.Do(() => nav.Open(nav.Main));
             watch.Run(2);
@@ -95,13 +98,14 @@ public class ForeseenChangesTests
     private static Action[] Screens(Navigator nav) =>
         [() => nav.Open(nav.Settings), nav.OpenHowItWorks, nav.OpenWordEditor, () => nav.Open(nav.Help), () => nav.Open(nav.WordHistory), () => nav.Open(nav.SessionsScreen)];
 
-    private static SceneObject? HintedButton(SceneObject obj)
+    private static SceneObject? Open<T>(SceneObject obj, Func<T, bool>? which = null)
+        where T : Component
     {
         if (!obj.IsOpen) return null;
-        if (obj.Get<Umbravox.Platform.Controls.Button>() is { Hint.Length: > 0, Interactable: true }) return obj;
+        if (obj.Get<T>() is { } found && (which == null || which(found))) return obj;
         foreach (var child in obj.Children)
         {
-            if (HintedButton(child) is { } found) return found;
+            if (Open(child, which) is { } inside) return inside;
         }
 
         return null;
