@@ -61,7 +61,8 @@ public class ForeseenChangesTests
     [InlineData(2)]
     public void AtRestTheSystemsKeepTheirCadence(int screen)
     {
-        // At the rest rate alone the detector's 0.2 s would come every 4 frames of 1/15 s: 75 readings in 20 s.
+        // The walk steps once more than 0.25 s have passed: at the rest rate alone, every 4 frames of
+        // 1/15 s, 75 steps in 20 s; woken just after each, 79 or 80; the detector's 0.2 s, 100 readings.
         var app = new TestApp();
         using var kept = new FrameSurface(app.Services.Fonts, bands: 1);
         app.Scene.Present = scene => kept.Render(scene, 0.5f);
@@ -69,7 +70,10 @@ public class ForeseenChangesTests
         Screens(Navigator.Instance)[screen]();
         app.Wait(2);
 
-        int readings = 0, frames = 0;
+        // No events: a frame that may fire one (a chance in every frame) foresees nothing.
+        int steps = 0, readings = 0, frames = 0;
+        GhostController.Instance.eventTreshold = 2;
+        GhostController.Instance.StrengthStepped += _ => steps++;
         app.Root.Find<Umbravox.Instruments.Detector>()!.ReadingTaken += _ => readings++;
         var pacer = new FramePacer();
         double dt = TestApp.Frame, time = 0;
@@ -81,7 +85,8 @@ public class ForeseenChangesTests
             dt = pacer.Interval(60, shown: true, kept.Changed, dt, app.Scene.StillFor);
         }
 
-        Assert.InRange(readings, 97, 101);
+        Assert.InRange(steps, 78, 81);
+        Assert.InRange(readings, 99, 101);
         Assert.True(frames < 20 * 30, $"{frames} frames in 20 s");
     }
 
