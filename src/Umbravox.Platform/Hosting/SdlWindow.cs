@@ -147,16 +147,15 @@ public sealed unsafe partial class SdlWindow : IPresenter
     public bool Shown => (SDL_GetWindowFlags(window) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) == 0;
 
     /// <summary>
-    /// Waits for an event to come in, up to seconds; the event stays queued for the next poll.
-    /// SDL waits in whole milliseconds, so the rest of a timed-out wait is slept.
+    /// Waits for an event to come in, up to seconds to the nearest of SDL's whole milliseconds; the
+    /// event stays queued for the next poll. One sleep, not a wait and then a sleep for the part of
+    /// a millisecond: that woke the thread twice a frame, and the next frame's time takes in
+    /// whatever the rounding gave or took.
     /// </summary>
     public void Wait(double seconds)
     {
-        if (seconds <= 0) return;
-        int ms = (int)(seconds * 1000);
-        if (ms > 0 && SDL_WaitEventTimeout(null, ms)) return;
-        double rest = seconds - ms / 1000.0;
-        if (rest > 0) SDL_DelayNS((ulong)(rest * 1e9));
+        int ms = (int)Math.Round(seconds * 1000);
+        if (ms > 0) SDL_WaitEventTimeout(null, ms);
     }
 
     public void Present(Scene scene)

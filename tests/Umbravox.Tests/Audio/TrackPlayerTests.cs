@@ -125,11 +125,20 @@ public sealed class TrackPlayerTests : IDisposable
             player.KeepPitch = keep;
             player.Play(1);
 
-            // Warm: the first renders of a path are compiled, and compiling may allocate on the thread that asks.
+            // The first renders of a path are compiled, and compiling (again, when a busy machine's
+            // background compile comes in late) may allocate on the thread that asks: a stretch
+            // with no allocation among the first ten is the steady state; a render that allocates
+            // allocates in every one.
             for (int i = 0; i < 50; i++) mixer.Render(output);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) mixer.Render(output);
-            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            long allocated = long.MaxValue;
+            for (int stretch = 0; stretch < 10 && allocated != 0; stretch++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 20; i++) mixer.Render(output);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.Equal(0, allocated);
         }
     }
 

@@ -66,7 +66,8 @@ public class ForeseenChangesTests
         var app = new TestApp();
         using var kept = new FrameSurface(app.Services.Fonts, bands: 1);
         app.Scene.Present = scene => kept.Render(scene, 0.5f);
-        app.Step();
+        // Read on a worker: until it is, each frame looks whether it is, and foresees nothing.
+        app.StepUntil(() => app.Root.Find<Umbravox.Records.WordHistory>()!.IsLoaded, "the history read");
         Screens(Navigator.Instance)[screen]();
         app.Wait(2);
 
