@@ -12,7 +12,7 @@ public sealed class HistoryEmptyState : Component
     public Button? exportButton;
 
     // Until the records are read, each frame looks whether they are.
-    public override double StillFor => history is { IsLoaded: true } ? double.PositiveInfinity : 0;
+    public override double StillFor => history is { IsLoaded: false } ? 0 : double.PositiveInfinity;
 
     public override void Update()
     {
