@@ -6,6 +6,10 @@
 # as the app plays it, so a quiet stretch of the static (its fade-in) is not rounded to zeros.
 # bench/sound.sh APP [SECONDS]   (APP=DIR/Umbravox from dotnet publish -c Release src/Umbravox -o DIR)
 # Xvfb runs on display :85 (DISPLAY_NUMBER=N for another).
+# The server runs as a desktop's PulseAudio does: its IO threads real-time (SCHED_RR 5), its
+# controlling thread, which passes every request to the app and the app's data back, at nice -11.
+# SERVER_RR=1 puts that thread on SCHED_RR 5 too, more than a desktop gives it: with every core
+# busy it can wait out a stalled CPU for 10 to 17 ms, so this tells the server's stalls from the app's.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 app=$1; seconds=${2:-60}
@@ -19,6 +23,7 @@ cleanup() { kill "${busy[@]}" 2>/dev/null || true; kill "$pulse" 2>/dev/null || 
 trap cleanup EXIT
 for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 pactl set-default-sink check
+if [ "${SERVER_RR:-0}" = 1 ]; then chrt -r -p 5 "$pulse"; fi
 {
   # Sound monitoring is off at first; the static fades in on the main screen; the frame rate
   # switch is on the settings screen.
