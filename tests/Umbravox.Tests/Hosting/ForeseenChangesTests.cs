@@ -5,6 +5,7 @@ using Umbravox.Platform.Input;
 using Umbravox.Platform.Runtime;
 using Umbravox.Shell;
 using Umbravox.SpiritBox;
+using Umbravox.Tests.Storage;
 
 namespace Umbravox.Tests.Hosting;
 
@@ -20,7 +21,8 @@ public class ForeseenChangesTests
     [Fact]
     public void NoScreenChangesItsPictureSoonerThanItForesaw()
     {
-        var app = new TestApp(dataFolder: Path.Combine(Path.GetTempPath(), "umbravox-foreseen-" + Guid.NewGuid().ToString("N")));
+        using var data = new TempFolder();
+        using var app = new TestApp(dataFolder: data.Path);
         using var kept = new FrameSurface(app.Services.Fonts, bands: 1);
         app.Scene.Present = scene => kept.Render(scene, 0.5f);
         var watch = new Watch(app, kept);
@@ -37,8 +39,8 @@ public class ForeseenChangesTests
         watch.Run(8);
 
         // Every other screen at rest, its text field focused (the caret blinks), a pointer left on a
-        // control so its hint comes up. No more
-        // events: a frame that may fire one foresees nothing, which would leave the others unchecked.
+        // control so its hint comes up. No more events: a frame that may fire one foresees nothing,
+        // which would leave the others unchecked.
         GhostController.Instance.eventTreshold = 2;
         var nav = Navigator.Instance;
         foreach (var open in Screens(nav))
@@ -63,9 +65,10 @@ public class ForeseenChangesTests
     {
         // The walk steps once more than 0.25 s have passed: at the rest rate alone, every 4 frames of
         // 1/15 s, 75 steps in 20 s; woken just after each, 79 or 80; the detector's 0.2 s, 100 readings.
-        var app = new TestApp();
+        using var app = new TestApp();
         using var kept = new FrameSurface(app.Services.Fonts, bands: 1);
         app.Scene.Present = scene => kept.Render(scene, 0.5f);
+
         // Read on a worker: until it is, each frame looks whether it is, and foresees nothing.
         app.StepUntil(() => app.Root.Find<Umbravox.Records.WordHistory>()!.IsLoaded, "the history read");
         Screens(Navigator.Instance)[screen]();
@@ -176,11 +179,6 @@ public class ForeseenChangesTests
         private void Step(bool input = false)
         {
             app.Step();
-            Seen(input);
-        }
-
-        private void Seen(bool input)
-        {
             double now = app.Scene.Time.Time;
             if (kept.Changed)
             {
